@@ -1,0 +1,187 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Tesmo.Engine.UI;
+
+namespace Tesmo.Engine.Automation;
+
+/// <summary>
+/// Runs one text command against the runtime and answers one JSON line. Commands that wait run
+/// as routines across frames; the answer arrives when they end.
+/// </summary>
+public sealed class AutomationChannel(Runtime runtime, IAutomationHost host)
+{
+    /// <summary>Starts a command; <paramref name="answer"/> is called once with the JSON line.</summary>
+    public void Execute(string line, Action<string> answer) => runtime.StartRoutine(Run(line.Trim(), answer));
+
+    private IEnumerator Run(string line, Action<string> answer)
+    {
+        var cut = line.IndexOf(' ');
+        var verb = cut < 0 ? line : line[..cut];
+        var args = cut < 0 ? "" : line[(cut + 1)..].Trim();
+        switch (verb)
+        {
+            case "dump": answer(Dump()); break;
+            case "tap": answer(TapObject(args)); break;
+            case "tap-text": answer(TapText(args)); break;
+            case "tap-at":
+                if (TryPoint(args, 0, out var p)) { runtime.Ui.Tap(p); yield return null; answer(Ok()); }
+                else answer(Fail("usage: tap-at <x> <y>"));
+                break;
+            case "drag":
+                if (TryPoint(args, 0, out var a) && TryPoint(args, 2, out var b))
+                {
+                    runtime.Ui.PointerDown(a);
+                    for (int i = 1; i <= 10; i++) { runtime.Ui.PointerMove(Vector2.Lerp(a, b, i / 10f)); yield return null; }
+                    runtime.Ui.PointerUp(b);
+                    yield return null;
+                    answer(Ok());
+                }
+                else answer(Fail("usage: drag <x1> <y1> <x2> <y2>"));
+                break;
+            case "key":
+                if (args == "back") { runtime.Ui.Back(); yield return null; answer(Ok()); }
+                else answer(Fail("usage: key back"));
+                break;
+            case "type":
+                runtime.Ui.TypeText(args);
+                yield return null;
+                answer(Ok());
+                break;
+            case "wait":
+                if (double.TryParse(args, NumberStyles.Float, CultureInfo.InvariantCulture, out var s))
+                {
+                    yield return new WaitForSeconds(s);
+                    answer(Ok());
+                }
+                else answer(Fail("usage: wait <seconds>"));
+                break;
+            case "wait-until":
+                foreach (var step in WaitUntil(args, answer)) yield return step;
+                break;
+            case "screenshot":
+                // Drawn at the end of this frame, so the picture shows what the last commands did.
+                yield return null;
+                answer(host.Screenshot(args, out var err) ? Ok() : Fail(err));
+                break;
+            case "log":
+                var n = int.TryParse(args, out var k) ? k : 50;
+                answer(JsonSerializer.Serialize(new { ok = true, lines = host.RecentLog(n) }));
+                break;
+            case "quit":
+                answer(Ok());
+                host.Quit();
+                break;
+            default:
+                var extra = host.Extra(verb, args, answer);
+                if (extra is null) { answer(Fail($"unknown command: {verb}")); break; }
+                while (extra.MoveNext()) yield return extra.Current;
+                break;
+        }
+    }
+
+    private IEnumerable<object?> WaitUntil(string args, Action<string> answer)
+    {
+        var parts = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 3 || !double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var timeout)
+            || parts[1] is not ("enabled" or "disabled" or "shown" or "hidden"))
+        {
+            answer(Fail("usage: wait-until <name> enabled|disabled|shown|hidden <seconds>"));
+            yield break;
+        }
+        var end = runtime.Time + timeout;
+        while (true)
+        {
+            if (Holds(parts[0], parts[1])) { answer(Ok()); yield break; }
+            if (runtime.Time >= end) { answer(Fail($"timeout: {parts[0]} not {parts[1]}")); yield break; }
+            yield return null;
+        }
+    }
+
+    private bool Holds(string name, string state)
+    {
+        var o = runtime.Find(name);
+        bool enabled = o is not null && o.ActiveInHierarchy &&
+            (o.GetComponent<Canvas>() is { } c ? c.Enabled : o.GetComponent<Selectable>() is not { } s || s.Interactable);
+        bool shown = o is not null && IsShown(o);
+        return state switch { "enabled" => enabled, "disabled" => !enabled, "shown" => shown, _ => !shown };
+    }
+
+    private bool IsShown(GameObject o)
+    {
+        if (o.Transform is not RectTransform) return o.ActiveInHierarchy;
+        var drawn = DrawnObjects();
+        return o.SelfAndDescendants().Any(drawn.Contains);
+    }
+
+    private HashSet<GameObject> DrawnObjects() => UiTree.DrawList(runtime).Select(i => i.Element.GameObject).ToHashSet();
+
+    private string TapObject(string name)
+    {
+        var o = runtime.Find(name);
+        if (o is null) return Fail($"no object {name}");
+        if (o.Transform is RectTransform && !IsShown(o)) return Fail($"{name} is not shown");
+        var target = UiInput.TapTargetOf(o);
+        if (target is null) return Fail($"{name} has nothing to tap");
+        if (target is Selectable { CanTake: false }) return Fail($"{name} is not interactable");
+        runtime.Ui.Activate(target);
+        return Ok(target.GameObject.Path);
+    }
+
+    private string TapText(string text)
+    {
+        var texts = UiTree.DrawList(runtime).Select(i => i.Element).OfType<Text>().ToList();
+        var t = texts.LastOrDefault(x => x.Content == text)
+            ?? texts.LastOrDefault(x => x.Content.Contains(text, StringComparison.OrdinalIgnoreCase));
+        if (t is null) return Fail($"no shown text \"{text}\"");
+        var target = UiInput.TapTargetOf(t.GameObject);
+        if (target is null) return Fail("nothing to tap");
+        if (target is Selectable { CanTake: false }) return Fail($"\"{text}\" is not interactable");
+        runtime.Ui.Activate(target);
+        return Ok(target.GameObject.Path);
+    }
+
+    /// <summary>Scene, canvases, shown texts and shown controls.</summary>
+    public string Dump()
+    {
+        var items = UiTree.DrawList(runtime);
+        var drawn = items.Select(i => i.Element.GameObject).ToHashSet();
+        var canvases = runtime.AllObjects().Select(o => o.GetComponent<Canvas>()).OfType<Canvas>()
+            .Select(c => new { name = c.GameObject.Name, enabled = c.Enabled && c.GameObject.ActiveInHierarchy, sortOrder = c.SortOrder });
+        var texts = items.Select(i => i.Element).OfType<Text>().Where(t => t.Content.Length > 0).Select(t => t.Content);
+        var controls = runtime.AllObjects().Where(o => o.ActiveInHierarchy)
+            .SelectMany(o => o.GetComponents<Selectable>())
+            .Where(s => s.Enabled && s.GameObject.SelfAndDescendants().Any(drawn.Contains))
+            .Select(s => new
+            {
+                name = s.GameObject.Name, path = s.GameObject.Path, kind = s.GetType().Name,
+                interactable = s.CanTake, isOn = (s as Toggle)?.IsOn, value = (s as InputField)?.Value,
+            });
+        return JsonSerializer.Serialize(new
+        {
+            ok = true,
+            scene = new { number = runtime.Scene.Number, name = runtime.Scene.Name },
+            frame = runtime.FrameCount,
+            canvases,
+            texts,
+            buttons = controls,
+        });
+    }
+
+    private static bool TryPoint(string args, int index, out Vector2 p)
+    {
+        var parts = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        p = default;
+        if (parts.Length < index + 2) return false;
+        if (!float.TryParse(parts[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            || !float.TryParse(parts[index + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)) return false;
+        p = new Vector2(x, y);
+        return true;
+    }
+
+    private static string Ok(string? target = null) =>
+        target is null ? "{\"ok\":true}" : JsonSerializer.Serialize(new { ok = true, target });
+
+    private static string Fail(string error) => JsonSerializer.Serialize(new { ok = false, error });
+}

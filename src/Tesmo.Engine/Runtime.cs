@@ -1,0 +1,276 @@
+using System.Collections;
+using Tesmo.Engine.Services;
+using Tesmo.Engine.UI;
+
+namespace Tesmo.Engine;
+
+/// <summary>
+/// The main loop: owns the current scene, the objects kept across loads, the routines and the
+/// clock. A host calls <see cref="Tick"/> once per frame.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly Dictionary<int, SceneDefinition> _scenes = new();
+    private readonly List<Component> _live = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly Scene _persistent;
+    private SceneLoadOperation? _pendingLoad;
+
+    public Runtime(EngineServices services)
+    {
+        Services = services;
+        Routines = new RoutineScheduler(this);
+        Ui = new UiInput(this);
+        _persistent = new Scene(this, -1, "DontDestroyOnLoad") { IsLoaded = true };
+        Scene = new Scene(this, -2, "") { IsLoaded = true };
+    }
+
+    public EngineServices Services { get; }
+    public RoutineScheduler Routines { get; }
+    public UiInput Ui { get; }
+    public Scene Scene { get; private set; }
+    public Scene PersistentScene => _persistent;
+
+    /// <summary>Seconds since the runtime started, on the host's clock.</summary>
+    public double Time { get; private set; }
+    public double DeltaTime { get; private set; }
+    public long FrameCount { get; private set; }
+
+    /// <summary>Frames per second the host should hold.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Landscape scenes get a 1920 x 1080 canvas, portrait ones 1080 x 1920.</summary>
+    public bool Landscape { get; set; }
+    public Rect CanvasRect => Landscape ? new Rect(0, 0, 1920, 1080) : new Rect(0, 0, 1080, 1920);
+
+    /// <summary>Called with a scene number that has no definition; a host may offer a fallback.</summary>
+    public Func<int, SceneDefinition?>? MissingScene { get; set; }
+
+    /// <summary>Raised after a scene has been loaded and woken.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    public void RegisterScene(SceneDefinition definition) => _scenes[definition.Number] = definition;
+
+    public IReadOnlyCollection<SceneDefinition> SceneDefinitions => _scenes.Values;
+
+    /// <summary>Loads at once: the previous scene is discarded before this returns.</summary>
+    public void LoadScene(int number) => Load(Resolve(number));
+
+    public void LoadScene(string name) => Load(Resolve(name));
+
+    /// <summary>Loads at the end of the next frame; the operation reports when it is done.</summary>
+    public SceneLoadOperation LoadSceneAsync(int number)
+    {
+        var op = new SceneLoadOperation(Resolve(number)) { NotBeforeFrame = FrameCount + 1 };
+        _pendingLoad = op;
+        return op;
+    }
+
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        var op = new SceneLoadOperation(Resolve(name)) { NotBeforeFrame = FrameCount + 1 };
+        _pendingLoad = op;
+        return op;
+    }
+
+    private SceneDefinition Resolve(int number) =>
+        _scenes.TryGetValue(number, out var d) ? d
+        : MissingScene?.Invoke(number) ?? throw new ArgumentException($"No scene {number}");
+
+    private SceneDefinition Resolve(string name) =>
+        _scenes.Values.FirstOrDefault(d => d.Name == name) ?? throw new ArgumentException($"No scene named {name}");
+
+    private void Load(SceneDefinition d)
+    {
+        var old = Scene;
+        foreach (var root in old.Roots.ToArray()) DestroyNow(root);
+        Landscape = false;
+        var scene = new Scene(this, d.Number, d.Name);
+        Scene = scene;
+        d.Setup(scene);
+        scene.IsLoaded = true;
+        foreach (var root in scene.Roots.ToArray())
+            if (root.IsLive) Activate(root);
+        Services.Log.Info($"Scene {d.Number} \"{d.Name}\" loaded");
+        SceneLoaded?.Invoke(scene);
+    }
+
+    /// <summary>Keeps a root object alive across scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject o)
+    {
+        while (o.Parent is not null) o = o.Parent;
+        o.Scene?.RemoveRoot(o);
+        _persistent.AddRoot(o);
+    }
+
+    /// <summary>Copies a template with its components; references inside the copy point into the copy.</summary>
+    public GameObject Instantiate(GameObject template, GameObject? parent = null)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = GameObject.CloneTree(template, map);
+        object? Map(object? o) => o is not null && map.TryGetValue(o, out var m) ? m : o;
+        foreach (var pair in map)
+            if (pair.Value is Component c)
+            {
+                c.RemapReferences(Map);
+                ReferenceRemapper.Remap(c, Map);
+            }
+        if (parent is not null) copy.SetParent(parent);
+        else Scene.Add(copy);
+        return copy;
+    }
+
+    /// <summary>Removes the object at the end of the frame.</summary>
+    public void Destroy(GameObject? o)
+    {
+        if (o is null || o.DestroyQueued || o.IsDestroyed) return;
+        o.DestroyQueued = true;
+        _destroyQueue.Add(o);
+    }
+
+    public void Destroy(Component c)
+    {
+        if (c.Awoken && c.IsActiveAndEnabled) Call(c, static x => x.OnDisable());
+        if (c.Awoken) Call(c, static x => x.OnDestroy());
+        Routines.StopAll(c);
+        _live.Remove(c);
+        c.GameObject.RemoveComponent(c);
+    }
+
+    private void DestroyNow(GameObject o)
+    {
+        if (o.IsDestroyed) return;
+        if (o.IsLive) Deactivate(o);
+        var all = o.SelfAndDescendants().ToList();
+        foreach (var x in all)
+        {
+            foreach (var c in x.Components)
+            {
+                if (c.Awoken) Call(c, static y => y.OnDestroy());
+                _live.Remove(c);
+            }
+            Routines.StopAllOf(x);
+            x.IsDestroyed = true;
+        }
+        o.DetachForDestroy();
+    }
+
+    /// <summary>The first active component of a type in the current scene or among kept objects.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var s in new[] { Scene, _persistent })
+            foreach (var root in s.Roots.ToArray())
+                foreach (var c in root.GetComponentsInChildren<T>(includeInactive))
+                    if (includeInactive || c is not Component comp || comp.Enabled) return c;
+        return null;
+    }
+
+    /// <summary>Finds an object by path in the current scene, then among kept objects; a bare name searches everywhere.</summary>
+    public GameObject? Find(string pathOrName)
+    {
+        if ((Scene.Find(pathOrName) ?? _persistent.Find(pathOrName)) is { } byPath) return byPath;
+        if (pathOrName.Contains('/')) return null;
+        return AllObjects().FirstOrDefault(o => o.Name == pathOrName && o.ActiveInHierarchy)
+            ?? AllObjects().FirstOrDefault(o => o.Name == pathOrName);
+    }
+
+    public IEnumerable<GameObject> AllObjects() => Scene.AllObjects().Concat(_persistent.AllObjects());
+
+    /// <summary>One frame: input, updates, routines, end-of-frame waits, deferred destroys, pending load.</summary>
+    public void Tick(double deltaTime)
+    {
+        FrameCount++;
+        DeltaTime = deltaTime;
+        Time += deltaTime;
+        Ui.ProcessEvents();
+        foreach (var c in _live.ToArray())
+        {
+            if (!c.IsActiveAndEnabled || !c.Awoken) continue;
+            if (!c.Started)
+            {
+                c.Started = true;
+                Call(c, static x => x.Start());
+                if (!c.IsActiveAndEnabled) continue;
+            }
+            Call(c, static x => x.Update());
+        }
+        Routines.Resume(endOfFrame: false);
+        UiLayout.Run(this);
+        Routines.Resume(endOfFrame: true);
+        foreach (var o in _destroyQueue.ToArray()) DestroyNow(o);
+        _destroyQueue.Clear();
+        if (_pendingLoad is { } op && op.NotBeforeFrame <= FrameCount)
+        {
+            _pendingLoad = null;
+            Load(op.Definition);
+            op.IsDone = true;
+        }
+    }
+
+    internal void Activate(GameObject o)
+    {
+        if (!o.ActiveSelf) return;
+        foreach (var c in o.Components.ToArray()) ActivateComponent(c);
+        foreach (var child in o.Children.ToArray()) Activate(child);
+    }
+
+    internal void ActivateComponent(Component c)
+    {
+        if (c.GameObject.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            _live.Add(c);
+            Call(c, static x => x.Awake());
+        }
+        if (c.Enabled && !c.EnabledCalled && c.GameObject.ActiveInHierarchy)
+        {
+            c.EnabledCalled = true;
+            Call(c, static x => x.OnEnable());
+        }
+    }
+
+    internal void Deactivate(GameObject o)
+    {
+        foreach (var child in o.Children.ToArray())
+            if (child.ActiveSelf) Deactivate(child);
+        foreach (var c in o.Components.ToArray())
+            if (c.EnabledCalled)
+            {
+                c.EnabledCalled = false;
+                Call(c, static x => x.OnDisable());
+            }
+        Routines.StopAllOf(o);
+    }
+
+    internal void SetComponentEnabled(Component c, bool enabled)
+    {
+        if (enabled && !c.EnabledCalled) { c.EnabledCalled = true; Call(c, static x => x.OnEnable()); }
+        else if (!enabled && c.EnabledCalled) { c.EnabledCalled = false; Call(c, static x => x.OnDisable()); }
+    }
+
+    /// <summary>Runs a lifecycle call; an exception is logged and ends only that call, as a frame would.</summary>
+    internal void Call(Component c, Action<Component> a)
+    {
+        try { a(c); }
+        catch (Exception e) { Services.Log.Error($"{c.GetType().Name} on {c.GameObject?.Name}: {e}"); }
+    }
+
+    /// <summary>Starts a routine owned by no scene object (host-side work); it lives across loads.</summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        _hostObject ??= CreateHostObject();
+        return Routines.Start(_hostObject, body);
+    }
+
+    private Component? _hostObject;
+
+    private Component CreateHostObject()
+    {
+        var o = new GameObject("[Runtime]");
+        _persistent.Add(o);
+        return o.AddComponent<HostComponent>();
+    }
+
+    private sealed class HostComponent : Component { }
+}

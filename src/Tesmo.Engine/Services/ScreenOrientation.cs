@@ -1,0 +1,3 @@
+namespace Tesmo.Engine.Services;
+
+public enum ScreenOrientation { Portrait, LandscapeLeft, AutoRotation }

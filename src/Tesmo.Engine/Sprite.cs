@@ -1,0 +1,10 @@
+namespace Tesmo.Engine;
+
+/// <summary>
+/// What an image shows: a texture, or a glyph on a coloured badge when the scene draws its icons
+/// from the font instead of picture files.
+/// </summary>
+public sealed record Sprite(string Name, Texture? Texture = null, string? Glyph = null, Color? Background = null)
+{
+    public static Sprite FromTexture(Texture t) => new(t.Name, t);
+}

@@ -1,0 +1,3 @@
+namespace Tesmo.Engine.UI;
+
+public enum ImageType { Simple, FilledHorizontal, FilledRadial }

@@ -1,0 +1,145 @@
+using System.Numerics;
+
+namespace Tesmo.Engine.UI;
+
+/// <summary>
+/// Touch and keys as the UI sees them. Hosts queue events in canvas units; the runtime handles
+/// them at the start of each frame. A press that moves further than a small slop becomes a
+/// drag of the scroll list under it and is no longer a tap.
+/// </summary>
+public sealed class UiInput
+{
+    private const float DragSlop = 24f;
+    private readonly Runtime _runtime;
+    private readonly Queue<(char Kind, Vector2 Point, float Value, string Text)> _events = new();
+    private Vector2 _pressAt, _last;
+    private double _lastTime;
+    private Component? _pressTarget;
+    private ScrollList? _dragTarget;
+    private bool _dragging, _down;
+    private InputField? _focused;
+
+    internal UiInput(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>The back key; scenes subscribe to leave their screen.</summary>
+    public event Action? BackPressed;
+
+    /// <summary>A tap that hit no UI element, for the 3D world to ray-cast.</summary>
+    public event Action<Vector2>? WorldTapped;
+
+    public InputField? Focused => _focused;
+    public bool IsPointerDown => _down;
+    public Vector2 PointerPosition => _last;
+
+    public void PointerDown(Vector2 p) => _events.Enqueue(('d', p, 0, ""));
+    public void PointerMove(Vector2 p) => _events.Enqueue(('m', p, 0, ""));
+    public void PointerUp(Vector2 p) => _events.Enqueue(('u', p, 0, ""));
+    /// <summary>Wheel notches, positive away from the user (scrolls up).</summary>
+    public void Wheel(Vector2 p, float notches) => _events.Enqueue(('w', p, notches, ""));
+    public void Back() => _events.Enqueue(('b', default, 0, ""));
+    public void TypeText(string text) => _events.Enqueue(('t', default, 0, text));
+    public void Backspace() => _events.Enqueue(('x', default, 0, ""));
+    public void Enter() => _events.Enqueue(('e', default, 0, ""));
+
+    /// <summary>Queues a press and release at one point.</summary>
+    public void Tap(Vector2 p)
+    {
+        PointerDown(p);
+        PointerUp(p);
+    }
+
+    internal void ProcessEvents()
+    {
+        while (_events.Count > 0)
+        {
+            var (kind, p, value, text) = _events.Dequeue();
+            switch (kind)
+            {
+                case 'd': Down(p); break;
+                case 'm': Move(p); break;
+                case 'u': Up(p); break;
+                case 'w': WheelAt(p, value); break;
+                case 'b': BackPressed?.Invoke(); break;
+                case 't': _focused?.Type(text); break;
+                case 'x': _focused?.Backspace(); break;
+                case 'e': _focused?.Submit(); break;
+            }
+        }
+    }
+
+    private void Down(Vector2 p)
+    {
+        _down = true;
+        _pressAt = _last = p;
+        _lastTime = _runtime.Time;
+        _dragging = false;
+        var hit = UiTree.HitTest(_runtime, p);
+        _pressTarget = hit is null ? null : TapTargetOf(hit);
+        _dragTarget = hit?.GetComponentInParent<ScrollList>();
+        if (_pressTarget is Selectable s) s.IsPressed = true;
+        if (hit is null) WorldTapped?.Invoke(p);
+    }
+
+    private void Move(Vector2 p)
+    {
+        if (!_down) { _last = p; return; }
+        if (!_dragging && _dragTarget is not null && Vector2.Distance(p, _pressAt) > DragSlop)
+        {
+            _dragging = true;
+            _dragTarget.IsDragging = true;
+            if (_pressTarget is Selectable s) s.IsPressed = false;
+        }
+        if (_dragging && _dragTarget is not null)
+            _dragTarget.Drag(p - _last, _runtime.Time - _lastTime);
+        _last = p;
+        _lastTime = _runtime.Time;
+    }
+
+    private void Up(Vector2 p)
+    {
+        Move(p);
+        _down = false;
+        if (_pressTarget is Selectable s) s.IsPressed = false;
+        if (_dragging) { _dragTarget?.Release(); }
+        else if (_pressTarget is not null)
+        {
+            var hit = UiTree.HitTest(_runtime, p);
+            if (hit is not null && TapTargetOf(hit) == _pressTarget) Activate(_pressTarget);
+        }
+        _pressTarget = null;
+        _dragTarget = null;
+        _dragging = false;
+    }
+
+    private void WheelAt(Vector2 p, float notches)
+    {
+        var hit = UiTree.HitTest(_runtime, p);
+        hit?.GetComponentInParent<ScrollList>()?.ScrollBy(-notches * 120f);
+    }
+
+    /// <summary>The control a tap on <paramref name="hit"/> goes to: the nearest control above it, else the object itself.</summary>
+    public static Component? TapTargetOf(GameObject hit)
+    {
+        for (var o = hit; o is not null; o = o.Parent)
+            foreach (var c in o.Components)
+                if (c is Selectable) return c;
+        return hit.Components.FirstOrDefault(c => c is not Graphic) ?? hit.Components.FirstOrDefault();
+    }
+
+    /// <summary>Does what a tap on the control does.</summary>
+    public void Activate(Component target)
+    {
+        if (target is Selectable s && !s.CanTake) return;
+        if (_focused is not null && _focused != target) _focused.IsFocused = false;
+        switch (target)
+        {
+            case Button b: _focused = null; b.Click(); break;
+            case Toggle t: _focused = null; t.Click(); break;
+            case InputField f: _focused = f; f.IsFocused = true; break;
+            default:
+                _focused = null;
+                foreach (var c in target.GameObject.Components.ToArray()) _runtime.Call(c, static x => x.OnTap());
+                break;
+        }
+    }
+}
