@@ -18,7 +18,7 @@ public sealed class HeadlessHost : IAutomationHost
         Services = new EngineServices
         {
             Log = Log, Prefs = Prefs, Files = Files, Web = Web, Pictures = Pictures,
-            Device = Device, Ar = Ar, Clock = Clock,
+            Device = Device, Ar = Ar, Clock = Clock, Video = Video,
         };
         Runtime = new Runtime(Services);
         Automation = new AutomationChannel(Runtime, this);
@@ -32,6 +32,7 @@ public sealed class HeadlessHost : IAutomationHost
     public HeadlessPictureCodec Pictures { get; } = new();
     public FakeDevice Device { get; } = new();
     public FakeArSession Ar { get; } = new();
+    public FakeVideoService Video { get; } = new();
     public EngineServices Services { get; }
     public Runtime Runtime { get; }
     public AutomationChannel Automation { get; }

@@ -11,4 +11,5 @@ public sealed class EngineServices
     public required IDevice Device { get; init; }
     public required IArSession Ar { get; init; }
     public required IClock Clock { get; init; }
+    public required IVideoService Video { get; init; }
 }
