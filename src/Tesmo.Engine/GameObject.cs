@@ -41,7 +41,8 @@ public sealed class GameObject
     public Runtime? Runtime => Scene?.Runtime;
 
     public bool IsDestroyed { get; internal set; }
-    internal bool DestroyQueued { get; set; }
+    /// <summary>Destroy was asked; the object goes at the end of the frame.</summary>
+    public bool DestroyQueued { get; internal set; }
 
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeSelf && (Parent?.ActiveInHierarchy ?? true);

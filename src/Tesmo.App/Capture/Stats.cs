@@ -1,0 +1,74 @@
+using System.Collections;
+using System.Globalization;
+using Tesmo.App.Core;
+using Tesmo.Engine;
+
+namespace Tesmo.App.Capture;
+
+/// <summary>Times how long the user stays with AR content and reports each finished interaction to the server.</summary>
+public sealed class Stats : Component
+{
+    public static Stats? _instance;
+
+    public string objectID = "";
+    public DateTime startScanning;
+    public DateTime endScannig;
+    public int interactionDurationInSecond;
+    public string urlStatsUpdateScan = "";
+
+    public static Stats? GetInstance
+    {
+        get
+        {
+            if (_instance is null) AppHost.LogMissingInstance();
+            return _instance;
+        }
+    }
+
+    protected override void Awake()
+    {
+        _instance = this;
+        urlStatsUpdateScan = Static.Settings.AdminServerUrl + "/api/target.php?updateScanNumber";
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    public void ObjectScannedStart(string objectID)
+    {
+        this.objectID = objectID;
+        startScanning = Services.Clock.Now;
+    }
+
+    public void ObjectScannedEnd(bool isLink)
+    {
+        Services.Log.Info(objectID ?? "");
+        if (string.IsNullOrEmpty(objectID)) return;
+        if (isLink)
+        {
+            interactionDurationInSecond = 0;
+            Services.Log.Info("0");
+        }
+        else
+        {
+            endScannig = Services.Clock.Now;
+            interactionDurationInSecond = (endScannig - startScanning).Seconds;
+            Services.Log.Info("ObjectScanned " + objectID);
+            Services.Log.Info(interactionDurationInSecond.ToString(CultureInfo.InvariantCulture));
+            StartCoroutine(SendStatsToPW(objectID));
+        }
+        objectID = "";
+    }
+
+    public void ObjectClickedOnNF(string objectID) => Services.Log.Info("objectclickedonNF" + objectID);
+
+    public IEnumerator SendStatsToPW(string objectName)
+    {
+        using var request = Services.Web.PostForm(urlStatsUpdateScan, [new("object_name", objectName)]);
+        yield return request;
+        if (request.IsNetworkError || request.IsHttpError) Services.Log.Error(request.Error);
+        else Services.Log.Info(objectName + " stats +");
+    }
+}

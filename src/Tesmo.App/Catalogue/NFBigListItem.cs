@@ -1,0 +1,25 @@
+using Tesmo.App.Core;
+using Tesmo.App.Store;
+using Tesmo.Engine;
+using Tesmo.Engine.UI;
+
+namespace Tesmo.App.Catalogue;
+
+/// <summary>An entry of a search section: small picture and name.</summary>
+public sealed class NFBigListItem : Component
+{
+    public Text textCampainName = null!;
+    public RawImage rawImageCampain = null!;
+    public Newsfeed nf = null!;
+    public string entryUrl = "";
+
+    public void SetNFBigListItemData(Newsfeed nf)
+    {
+        entryUrl = NewsfeedDownloader.GetNewsfeedFolderUrl(nf.object_type);
+        textCampainName.Content = nf.t.campaign_name;
+        this.nf = nf;
+        StartCoroutine(FeedPictureCache.Load(this, nf, nf.t.main_photo_thumb, rawImageCampain));
+    }
+
+    public void ClickOnOpenNFCard() => GuiManager.GetInstance?.OpenNFCard(nf);
+}

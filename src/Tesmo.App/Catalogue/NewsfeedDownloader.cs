@@ -1,0 +1,179 @@
+using System.Collections;
+using System.Text.Json;
+using Tesmo.App.Core;
+using Tesmo.Engine;
+
+namespace Tesmo.App.Catalogue;
+
+/// <summary>Fetches the feed, keeps its records, and fills the lists of the main scene.</summary>
+public sealed class NewsfeedDownloader : Component
+{
+    public static NewsfeedDownloader? _instance;
+
+    public GuiManager gui = null!;
+    public Newsfeed[] newsFeedData = [];
+    public FavouriteManager favManager = null!;
+    public Sprite?[] catImages = new Sprite?[5];
+    public bool isFavourite;
+    public string campaignToOpenFromDeepLink = "";
+    public Newsfeed? newsfeedItemE;
+    public long fileSize;
+
+    public static NewsfeedDownloader? GetInstance
+    {
+        get
+        {
+            if (_instance is null) AppHost.LogMissingInstance();
+            return _instance;
+        }
+    }
+
+    protected override void Awake() => _instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    /// <summary>Fetch with a retry every second until it succeeds.</summary>
+    public IEnumerator DownloadInitialJson()
+    {
+        gui.canvasSplash.Enabled = true;
+        using var request = Services.Web.Get(Static.urlNewsFeed, new Dictionary<string, string> { ["Content-Type"] = "text" });
+        yield return request;
+        if (request.IsNetworkError || request.IsHttpError)
+        {
+            yield return new WaitForSeconds(1);
+            StartCoroutine(DownloadInitialJson());
+            Services.Log.Info(request.ResponseCode.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Services.Log.Error(request.Error);
+            PopupMessage.GetInstance?.OpenInfoPopupWithMessage(Messages.FeedFailed);
+            yield break;
+        }
+        gui.CheckIfAppRunForFirstTime();
+        ParseNewsFeedData(JsonHelper.Wrap(request.Text));
+    }
+
+    public void ParseNewsFeedData(string json)
+    {
+        try
+        {
+            newsFeedData = JsonHelper.FromJson<Newsfeed>(json);
+        }
+        catch (JsonException e)
+        {
+            Services.Log.Error("Feed is not a list of campaigns: " + e.Message);
+            return;
+        }
+        IsFaceTrackingSupported();
+        var deviceId = Services.Device.UniqueId;
+        var testers = Static.Settings.TesterDeviceIds;
+        foreach (var nf in newsFeedData)
+        {
+            if (nf.translations is not { Length: > 0 } || nf.translations[0] is null)
+            {
+                Services.Log.Error($"Campaign {nf.id} \"{nf.object_name}\" has no translations and is skipped");
+                continue;
+            }
+            if (!ListFilter.IsListed(nf, gui.isARCompatible, deviceId, testers)) continue;
+            AddItemToSearchList(nf);
+            isFavourite = favManager.isFavourite(nf.id);
+            if (isFavourite)
+            {
+                var fav = Runtime.Instantiate(gui.listFavouriteItem, gui.listFavouriteParent).GetComponent<NewsfeedFavouriteItem>()!;
+                fav.SetNewsfeedData(nf, true, GetCategorySprite(nf.category));
+            }
+            CheckSavedCampaings(nf);
+            var item = Runtime.Instantiate(gui.listNewsItem, gui.listNewsParent).GetComponent<NewsfeedItem>()!;
+            item.SetNewsfeedData(nf, favManager.isFavourite(nf.id), GetCategorySprite(nf.category));
+        }
+        var last = Services.Prefs.GetString(Core.PrefKeys.LastOpenedCampaign);
+        if (Services.Prefs.HasKey(Core.PrefKeys.LastOpenedCampaign) && last.Length > 0)
+        {
+            if (GetNewsfeedItemWithName(last) is { } nf) gui.OpenNFCard(nf);
+            Services.Prefs.SetString(Core.PrefKeys.LastOpenedCampaign, "");
+        }
+        Services.Log.Info("Newsfeeed downloader" + campaignToOpenFromDeepLink);
+        if (campaignToOpenFromDeepLink.Length > 0)
+        {
+            if (GetNewsfeedItemWithName(campaignToOpenFromDeepLink) is { } nf) gui.OpenNFCard(nf);
+            campaignToOpenFromDeepLink = "";
+        }
+        if (DeepLink.Instance is { } link) link.isFirstLaunch = false;
+        DisableEmptyCategories();
+    }
+
+    public void AddItemToSearchList(Newsfeed nf)
+    {
+        var entry = Runtime.Instantiate(gui.campaignListItem, GetItemParent(nf.category)).GetComponent<NFBigListItem>()!;
+        entry.SetNFBigListItemData(nf);
+    }
+
+    /// <summary>Adds a saved-campaigns entry when the campaign's media file is on the device.</summary>
+    public void CheckSavedCampaings(Newsfeed nf)
+    {
+        // The saved-campaigns list is not part of the settings screen yet.
+    }
+
+    public Sprite? GetCategorySprite(string? catName)
+    {
+        var i = Categories.IndexOf(catName);
+        return i < 0 ? null : catImages[i];
+    }
+
+    public GameObject GetItemParent(string? catName)
+    {
+        var i = Categories.IndexOf(catName);
+        return gui.searchParentItem[i < 0 ? 0 : i];
+    }
+
+    public Newsfeed? GetNewsfeedItemWithName(string name)
+    {
+        newsfeedItemE = newsFeedData.FirstOrDefault(n => n.object_name == name);
+        return newsfeedItemE;
+    }
+
+    public void DisableEmptyCategories()
+    {
+        for (int i = 0; i < gui.searchParentItem.Length; i++)
+        {
+            var container = gui.searchParentItem[i];
+            if (container.Children.Count > 0) continue;
+            container.Parent?.Parent?.Parent?.SetActive(false);
+            gui.catItems[i].GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Writes the face tracking capabilities to the developer log.</summary>
+    public static bool IsFaceTrackingSupported()
+    {
+        var s = AppHost.Services;
+        if (s is null) return false;
+        var providers = s.Ar.FaceTrackingProviders;
+        if (providers.Count == 0)
+        {
+            s.Log.Info("Face Tracking is not supported.");
+            return false;
+        }
+        var p = providers[0];
+        static string B(bool b) => b ? "True" : "False";
+        s.Log.Info("Face Tracking is supported, supportsEyeTracking: " + B(p.SupportsEyeTracking)
+            + ", supportsFacePose: " + B(p.SupportsFacePose)
+            + ", supportsFaceMeshNormals: " + B(p.SupportsFaceMeshNormals)
+            + ", supportsFaceMeshUVs: " + B(p.SupportsFaceMeshUVs)
+            + ", supportsFaceMeshVerticesAndIndices: " + B(p.SupportsFaceMeshVerticesAndIndices));
+        return true;
+    }
+
+    /// <summary>Base URL of a campaign type's feed pictures and preview videos; empty for other types.</summary>
+    public static string GetNewsfeedFolderUrl(string objectType) => objectType switch
+    {
+        ObjectTypes.GroundModel => Static.newsfeedFolderGroundModel,
+        ObjectTypes.Gallery => Static.newsfeedFolderGallery,
+        ObjectTypes.Video => Static.newsfeedFolderVideo,
+        ObjectTypes.Model3d => Static.newsfeedFolder3dModel,
+        ObjectTypes.VirtualMask => Static.newsfeedFolderVirtualmask,
+        ObjectTypes.Link => Static.newsfeedFolderWww,
+        _ => "",
+    };
+}

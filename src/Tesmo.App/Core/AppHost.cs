@@ -1,0 +1,19 @@
+using Tesmo.Engine;
+using Tesmo.Engine.Services;
+
+namespace Tesmo.App.Core;
+
+/// <summary>
+/// The runtime the app runs in, for class-wide operations that have no component to ask
+/// (singleton accessors, scene loading by number, link opening).
+/// </summary>
+public static class AppHost
+{
+    public static Runtime? Runtime { get; private set; }
+    public static EngineServices? Services => Runtime?.Services;
+
+    public static void Attach(Runtime runtime) => Runtime = runtime;
+
+    /// <summary>The error line every singleton accessor writes when it has no instance.</summary>
+    public static void LogMissingInstance() => Services?.Log.Error("The Categories Generator is NULL");
+}

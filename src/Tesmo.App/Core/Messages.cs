@@ -1,0 +1,10 @@
+namespace Tesmo.App.Core;
+
+/// <summary>The sentences the message popup shows.</summary>
+public static class Messages
+{
+    public const string FeedFailed = "Problem z pobraniem najnowszych treści.";
+    public const string FileFailed = "Problem z pobraniem pliku.";
+    public const string FileDownloaded = "Plik został pomyślnie pobrany.";
+    public const string FileUpdated = "Plik został pomyślnie zaktualizowany.";
+}
