@@ -1,0 +1,20 @@
+using Tesmo.App.Core;
+using Tesmo.App.Scenes;
+using Tesmo.Engine;
+
+namespace Tesmo.App;
+
+/// <summary>Prepares a runtime to run the app: configuration, scenes, and what to show for scenes not built yet.</summary>
+public static class AppBootstrap
+{
+    public static void Install(Runtime runtime, AppSettings settings)
+    {
+        Static.Configure(settings);
+        AppHost.Attach(runtime);
+        runtime.RegisterScene(MainScene.Definition);
+        runtime.MissingScene = n => PlaceholderScene.For(n);
+    }
+
+    /// <summary>Loads the main scene, where the app starts.</summary>
+    public static void Start(Runtime runtime) => runtime.LoadScene(MainScene.Number);
+}

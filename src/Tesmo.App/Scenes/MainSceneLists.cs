@@ -1,0 +1,187 @@
+using Tesmo.App.Catalogue;
+using Tesmo.App.Core;
+using Tesmo.Engine;
+using Tesmo.Engine.UI;
+
+namespace Tesmo.App.Scenes;
+
+public static partial class MainScene
+{
+    private const float BarHeight = 190;
+    private const float EntryHeight = 830;
+
+    private static void BuildNews(Scene scene, GuiManager gui, GameObject templates)
+    {
+        gui.canvasNewsfeedNews = Ui.Canvas(scene, "canvasNewsfeedNews", 10, false);
+        var root = gui.canvasNewsfeedNews.GameObject;
+        Ui.Panel(root, "Background", Palette.Background).GameObject.Rect.Stretch();
+        gui.listNewsParent = Ui.VerticalList(root, "NewsList", 200, BarHeight, 40);
+        Ui.Header(root, "Aktualności", Palette.Background, Palette.Ink);
+        gui.listNewsItem = FeedEntry<NewsfeedItem>(templates, "NewsfeedItem", (e, parts) =>
+        {
+            (e.campainName, e.campainDate, e.campainViews, e.campainShortDesc) = (parts.Name, parts.Date, parts.Views, parts.Desc);
+            (e.campainStarFavourite, e.campainStarFavouriteFill, e.categoryImage, e.newsFeedPicture) = (parts.Star, parts.StarFill, parts.Category, parts.Picture);
+            parts.Entry.Bind(e, x => x.ClickOnOpenNFCard());
+            parts.StarButton.Bind(e, x => x.ToggleIsFavourite());
+        });
+    }
+
+    private static void BuildFavourites(Scene scene, GuiManager gui, GameObject templates)
+    {
+        gui.canvasFavourite = Ui.Canvas(scene, "canvasFavourite", 12, false);
+        var root = gui.canvasFavourite.GameObject;
+        Ui.Panel(root, "Background", Palette.Background).GameObject.Rect.Stretch();
+        gui.listFavouriteParent = Ui.VerticalList(root, "FavouriteList", 200, BarHeight, 40);
+        Ui.Header(root, "Ulubione", Palette.Background, Palette.Ink);
+        gui.textFavouriteListIsEmpty = Ui.Label(root, "textFavouriteListIsEmpty",
+            "Nie masz jeszcze ulubionych kampanii.\nDotknij ☆ przy kampanii, aby ją tu zapisać.", Palette.Body, Palette.InkSoft, TextAlign.Center);
+        gui.textFavouriteListIsEmpty.GameObject.Rect.Place(new(0.5f, 0.45f), new(0.5f, 0.5f), 0, 0, 900, 200);
+        gui.listFavouriteItem = FeedEntry<NewsfeedFavouriteItem>(templates, "NewsfeedFavouriteItem", (e, parts) =>
+        {
+            (e.campainName, e.campainDate, e.campainViews, e.campainShortDesc) = (parts.Name, parts.Date, parts.Views, parts.Desc);
+            (e.campainStarFavourite, e.campainStarFavouriteFill, e.categoryImage, e.newsFeedPicture) = (parts.Star, parts.StarFill, parts.Category, parts.Picture);
+            parts.Entry.Bind(e, x => x.ClickOnOpenNFCard());
+            parts.StarButton.Bind(e, x => x.ToggleIsFavourite());
+        });
+    }
+
+    private sealed record EntryParts(Button Entry, Text Name, Text Date, Text Views, Text Desc,
+        Image Star, Image StarFill, Button StarButton, Image Category, RawImage Picture);
+
+    /// <summary>The card-like entry shared by the news and favourites lists.</summary>
+    private static GameObject FeedEntry<T>(GameObject templates, string name, Action<T, EntryParts> wire) where T : Component, new()
+    {
+        var panel = Ui.Panel(templates, name, Palette.Surface, 44);
+        panel.GameObject.Rect.SizeDelta = new(984, EntryHeight);
+        var o = panel.GameObject;
+        var entry = o.AddComponent<Button>();
+        var picture = Ui.Node(o, "Picture").AddComponent<RawImage>();
+        picture.CornerRadius = 44;
+        picture.Color = Palette.Line;
+        picture.GameObject.Rect.Place(new(0.5f, 0), new(0.5f, 0), 0, 0, 984, 553);
+        var category = Ui.Panel(o, "Category", Color.White, 36);
+        category.GameObject.Rect.Place(new(0, 0), new(0, 0), 28, 28, 88, 88);
+        category.RaycastTarget = false;
+        var starButton = Ui.Button(o, "Star", "", Color.White.WithAlpha(0.92f), Palette.Ink, 44);
+        starButton.GameObject.Rect.Place(new(1, 0), new(1, 0), -28, 28, 88, 88);
+        var star = Ui.Panel(starButton.GameObject, "campainStarFavourite", Palette.InkSoft);
+        star.Sprite = new Sprite("star", null, "☆");
+        star.GameObject.Rect.Stretch(14, 14, 14, 14);
+        star.RaycastTarget = false;
+        var fill = Ui.Panel(starButton.GameObject, "campainStarFavouriteFill", Palette.Gold);
+        fill.Sprite = new Sprite("starFill", null, "★");
+        fill.GameObject.Rect.Stretch(14, 14, 14, 14);
+        fill.RaycastTarget = false;
+        var title = Ui.Label(o, "campainName", "", 46, Palette.Ink, bold: true, maxLines: 1);
+        title.GameObject.Rect.Place(new(0, 0), new(0, 0), 40, 585, 904, 60);
+        var date = Ui.Label(o, "campainDate", "", Palette.Small, Palette.InkSoft, maxLines: 1);
+        date.GameObject.Rect.Place(new(0, 0), new(0, 0), 40, 652, 300, 44);
+        var views = Ui.Label(o, "campainViews", "", Palette.Small, Palette.Primary, TextAlign.Right, maxLines: 1);
+        views.GameObject.Rect.Place(new(1, 0), new(1, 0), -40, 652, 500, 44);
+        var desc = Ui.Label(o, "campainShortDesc", "", Palette.Small + 2, Palette.Ink.WithAlpha(0.85f), maxLines: 2);
+        desc.GameObject.Rect.Place(new(0, 0), new(0, 0), 40, 708, 904, 96);
+        var component = o.AddComponent<T>();
+        wire(component, new EntryParts(entry, title, date, views, desc, star, fill, starButton, category, picture));
+        return o;
+    }
+
+    private static void BuildSearch(Scene scene, GuiManager gui, NewsfeedDownloader feed, GameObject templates)
+    {
+        gui.canvasNewsfeedList = Ui.Canvas(scene, "canvasNewsfeedList", 11, false);
+        var root = gui.canvasNewsfeedList.GameObject;
+        Ui.Panel(root, "Background", Palette.Background).GameObject.Rect.Stretch();
+        var content = Ui.VerticalList(root, "Sections", 200, BarHeight, 8, padding: 0);
+        Ui.Header(root, "Odkrywaj", Palette.Background, Palette.Ink);
+        gui.searchParentItem = new GameObject[5];
+        gui.catItems = new CategoryIconAndNameSearchItem[5];
+        for (int i = 0; i < 5; i++)
+        {
+            var header = Ui.Node(content, "Category" + i);
+            header.Rect.SizeDelta = new(0, 110);
+            var item = header.AddComponent<CategoryIconAndNameSearchItem>();
+            item.categoryImage = Ui.Panel(header, "Icon", Color.White, 30);
+            item.categoryImage.GameObject.Rect.Place(new(0, 0.5f), new(0, 0.5f), Palette.Margin, 0, 76, 76);
+            item.categoryName = Ui.Label(header, "Name", "", Palette.Heading, Palette.Ink, TextAlign.Left, bold: true);
+            item.categoryName.GameObject.Rect.Stretch(Palette.Margin + 100, 20, 0, 10);
+            item.SetData(feed.catImages[i], Categories.DisplayNames[i]);
+            gui.catItems[i] = item;
+
+            var section = Ui.Node(content, "Section" + i);
+            section.Rect.SizeDelta = new(0, 400);
+            var area = Ui.Node(section, "ScrollArea");
+            area.Rect.Place(new(0, 0), new(0, 0), Palette.Margin, 0, 1005, 389.2f);
+            area.AddComponent<Image>().Color = Color.Clear;
+            var scroll = area.AddComponent<ScrollList>();
+            scroll.Horizontal = true;
+            var viewport = Ui.Node(area, "Viewport");
+            viewport.Rect.Stretch();
+            var container = Ui.Node(viewport, "Container");
+            container.Rect.AnchorMin = new(0, 0);
+            container.Rect.AnchorMax = new(0, 1);
+            container.Rect.Pivot = new(0, 0.5f);
+            container.Rect.SizeDelta = new(0, 0);
+            container.AddComponent<HorizontalLayout>().Spacing = 28;
+            scroll.Content = container.Rect;
+            gui.searchParentItem[i] = container;
+        }
+
+        var tile = Ui.Node(templates, "NFBigListItem");
+        tile.Rect.SizeDelta = new(290, 389);
+        tile.AddComponent<Image>().Color = Color.Clear;
+        var button = tile.AddComponent<Button>();
+        var entry = tile.AddComponent<NFBigListItem>();
+        entry.rawImageCampain = Ui.Node(tile, "Thumb").AddComponent<RawImage>();
+        entry.rawImageCampain.CornerRadius = 36;
+        entry.rawImageCampain.Color = Palette.Line;
+        entry.rawImageCampain.GameObject.Rect.Place(new(0.5f, 0), new(0.5f, 0), 0, 0, 290, 290);
+        entry.textCampainName = Ui.Label(tile, "textCampainName", "", 30, Palette.Ink, TextAlign.Top, bold: true, maxLines: 2);
+        entry.textCampainName.GameObject.Rect.Place(new(0.5f, 0), new(0.5f, 0), 0, 300, 290, 84);
+        button.Bind(entry, e => e.ClickOnOpenNFCard());
+        gui.campaignListItem = tile;
+    }
+
+    private static void BuildSettings(Scene scene, GuiManager gui, GameObject templates)
+    {
+        gui.canvasSettings = Ui.Canvas(scene, "canvasSettings", 14, false);
+        var root = gui.canvasSettings.GameObject;
+        Ui.Panel(root, "Background", Palette.Background).GameObject.Rect.Stretch();
+        var content = Ui.VerticalList(root, "SettingsList", 200, BarHeight, 24);
+        var header = Ui.Header(root, "Ustawienia", Palette.Background, Palette.Ink);
+        header.Find("Title")!.Rect.Stretch(Palette.Margin + 130, 70, Palette.Margin, 10);
+        var back = RoundIcon(header, "buttonBackFromSettings", "←", new(0, 0), new(Palette.Margin + 50, 125), Palette.Surface, Palette.Ink, 100);
+        back.Bind(gui, g => g.ClickOnBackFromSettings());
+
+        SectionTitle(content, "SavedTitle", "Zapisane kampanie");
+        var saved = Ui.Node(content, "listSavedParent");
+        saved.Rect.SizeDelta = new(0, 0);
+        saved.AddComponent<VerticalLayout>().Spacing = 16;
+        gui.listSavedParent = saved;
+        var savedItem = Ui.Panel(templates, "SavedItem", Palette.Surface, 32);
+        savedItem.GameObject.Rect.SizeDelta = new(0, 150);
+        gui.listSavedItem = savedItem.GameObject;
+
+        SectionTitle(content, "DocumentsTitle", "Dokumenty");
+        SettingsRow(content, "buttonRegulation", "Regulamin aplikacji", "›").Bind(gui, g => g.ClickOnRegulation());
+        SettingsRow(content, "buttonPrivacyPolicy", "Polityka prywatności", "›").Bind(gui, g => g.ClickOnPrivatyPolicies());
+        SectionTitle(content, "AboutTitle", "O aplikacji");
+        var version = SettingsRow(content, "Version", "Wersja aplikacji", Static.appVersion);
+        version.Interactable = false;
+    }
+
+    private static void SectionTitle(GameObject content, string name, string text)
+    {
+        var t = Ui.Label(content, name, text.ToUpperInvariant(), Palette.Small - 2, Palette.InkSoft, TextAlign.BottomLeft, bold: true);
+        t.GameObject.Rect.SizeDelta = new(0, 90);
+    }
+
+    private static Button SettingsRow(GameObject content, string name, string label, string trailing)
+    {
+        var b = Ui.Button(content, name, "", Palette.Surface, Palette.Ink, 32);
+        b.GameObject.Rect.SizeDelta = new(0, 140);
+        var t = Ui.Label(b.GameObject, "Text", label, Palette.Body, Palette.Ink, TextAlign.Left);
+        t.GameObject.Rect.Stretch(44, 0, 200, 0);
+        var tr = Ui.Label(b.GameObject, "Trailing", trailing, Palette.Body, Palette.InkSoft, TextAlign.Right);
+        tr.GameObject.Rect.Stretch(600, 0, 44, 0);
+        return b;
+    }
+}
