@@ -1,0 +1,33 @@
+namespace Tesmo.DemoServer;
+
+/// <summary>Where the database and the served files live inside the data folder.</summary>
+internal sealed class DataFolder(string root)
+{
+    public string Root { get; } = Path.GetFullPath(root);
+
+    public string DatabasePath => Path.Combine(Root, "tesmo-demo.db");
+
+    public string WorkPath => Path.Combine(Root, ".work");
+
+    public string Newsfeed(string objectType) => Path.Combine(Root, $"storage_{objectType}", "newsfeed");
+
+    public string Media(string objectType) => Path.Combine(Root, $"storage_{objectType}", "media");
+
+    /// <summary>Removes every storage folder and the scratch folder and lays out empty ones.</summary>
+    public void ResetStorage()
+    {
+        foreach (var type in ObjectTypes.All)
+        {
+            var typeRoot = Path.Combine(Root, $"storage_{type}");
+            if (Directory.Exists(typeRoot))
+                Directory.Delete(typeRoot, recursive: true);
+            Directory.CreateDirectory(Newsfeed(type));
+        }
+        foreach (var type in ObjectTypes.WithMedia)
+            Directory.CreateDirectory(Media(type));
+
+        if (Directory.Exists(WorkPath))
+            Directory.Delete(WorkPath, recursive: true);
+        Directory.CreateDirectory(WorkPath);
+    }
+}

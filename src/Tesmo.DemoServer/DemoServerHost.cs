@@ -1,0 +1,114 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Tesmo.DemoServer.Content;
+using Tesmo.DemoServer.Data;
+using Tesmo.DemoServer.Web;
+
+namespace Tesmo.DemoServer;
+
+/// <summary>The demo administration server, runnable inside the desktop app or on its own.</summary>
+public sealed class DemoServerHost : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private int _stopped;
+
+    private DemoServerHost(WebApplication app, string baseUrl, DemoFaults faults)
+    {
+        _app = app;
+        BaseUrl = baseUrl;
+        Faults = faults;
+    }
+
+    /// <summary>Address the server listens on, without a trailing slash.</summary>
+    public string BaseUrl { get; }
+
+    public DemoFaults Faults { get; }
+
+    /// <summary>
+    /// Generates the demo content into <paramref name="dataDir"/> on first use, then starts listening.
+    /// Port 0 in <paramref name="url"/> picks a free port. <paramref name="log"/> may be called from any thread.
+    /// </summary>
+    public static Task<DemoServerHost> StartAsync(
+        string dataDir, string url = "http://127.0.0.1:0", Action<string>? log = null, CancellationToken ct = default) =>
+        StartCoreAsync(dataDir, url, log, "ffmpeg", ct);
+
+    internal static async Task<DemoServerHost> StartCoreAsync(
+        string dataDir, string url, Action<string>? log, string ffmpegProgram, CancellationToken ct)
+    {
+        var write = log ?? (_ => { });
+        var folder = new DataFolder(dataDir);
+        Directory.CreateDirectory(folder.Root);
+        var store = new CampaignStore(folder.DatabasePath);
+        store.EnsureSchema();
+        await new ContentGenerator(folder, store, ffmpegProgram, write).EnsureAsync(ct);
+
+        // The empty builder reads no config files, environment or arguments of the embedding process.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(DemoServerHost).Assembly.GetName().Name,
+            ContentRootPath = folder.Root,
+        });
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddRoutingCore();
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(3));
+
+        var app = builder.Build();
+        app.Urls.Add(url);
+        app.Use(async (context, next) =>
+        {
+            var request = $"{context.Request.Method} {context.Request.Path}";
+            // Logged as the headers go out, so the line exists before the client has its answer.
+            context.Response.OnStarting(() =>
+            {
+                write($"{request} {context.Response.StatusCode}");
+                return Task.CompletedTask;
+            });
+            try
+            {
+                await next(context);
+            }
+            catch (Exception e)
+            {
+                write($"{request} failed ({e.GetType().Name}: {e.Message})");
+                throw;
+            }
+        });
+
+        var faults = new DemoFaults();
+        IndexPage.Map(app);
+        FeedEndpoints.Map(app, store, faults);
+        StorageEndpoints.Map(app, folder, faults);
+        FaultEndpoints.Map(app, faults);
+
+        try
+        {
+            await app.StartAsync(ct);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+
+        var address = app.Services.GetRequiredService<IServer>().Features
+            .GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
+        var baseUrl = address.TrimEnd('/');
+        write($"Demo server listening on {baseUrl}");
+        return new DemoServerHost(app, baseUrl, faults);
+    }
+
+    public async Task StopAsync()
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) != 0)
+            return;
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync();
+}

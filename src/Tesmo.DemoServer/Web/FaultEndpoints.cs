@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+
+namespace Tesmo.DemoServer.Web;
+
+/// <summary>Lets a person or a script flip the demo faults over HTTP while the app runs.</summary>
+internal static class FaultEndpoints
+{
+    public const string Path = "/demo/faults";
+
+    public static void Map(WebApplication app, DemoFaults faults)
+    {
+        app.MapGet(Path, context => WriteStateAsync(context, faults));
+
+        app.MapPost(Path, async context =>
+        {
+            var query = context.Request.Query;
+            var unknown = query.Keys.FirstOrDefault(k => k is not ("download" or "feed" or "feedVersion" or "mediaRate"));
+            if (unknown is not null)
+            {
+                await PlainText.WriteAsync(context, StatusCodes.Status400BadRequest, $"unknown switch '{unknown}'");
+                return;
+            }
+
+            // Everything is checked before anything changes, so a bad request leaves the state alone.
+            string? problem = null;
+            T? Read<T>(string key, Func<string, T?> parse, string message) where T : struct
+            {
+                if (!query.TryGetValue(key, out var raw))
+                    return null;
+                var value = parse(raw.ToString());
+                problem ??= value is null ? message : null;
+                return value;
+            }
+
+            var download = Read("download", s => s switch
+            {
+                "none" => DownloadFault.None,
+                "error" => DownloadFault.Error,
+                "cut" => DownloadFault.Cut,
+                _ => (DownloadFault?)null,
+            }, "download must be none, error or cut");
+            var feedError = Read("feed", s => s switch
+            {
+                "ok" => false,
+                "error" => true,
+                _ => (bool?)null,
+            }, "feed must be ok or error");
+            var feedVersion = Read("feedVersion", s => s switch
+            {
+                "1" => 1,
+                "2" => 2,
+                _ => (int?)null,
+            }, "feedVersion must be 1 or 2");
+            var mediaRate = Read("mediaRate",
+                s => long.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var rate) ? rate : (long?)null,
+                "mediaRate must be a whole number of bytes per second (0 = unlimited)");
+
+            if (problem is not null)
+            {
+                await PlainText.WriteAsync(context, StatusCodes.Status400BadRequest, problem);
+                return;
+            }
+
+            if (download is { } newDownload)
+                faults.Download = newDownload;
+            if (feedError is { } newFeedError)
+                faults.FeedError = newFeedError;
+            if (feedVersion is { } newFeedVersion)
+                faults.FeedVersion = newFeedVersion;
+            if (mediaRate is { } newMediaRate)
+                faults.MediaRate = newMediaRate;
+            await WriteStateAsync(context, faults);
+        });
+    }
+
+    private static Task WriteStateAsync(HttpContext context, DemoFaults faults)
+    {
+        var state = new
+        {
+            download = faults.Download.ToString().ToLowerInvariant(),
+            feed = faults.FeedError ? "error" : "ok",
+            feedVersion = faults.FeedVersion,
+            mediaRate = faults.MediaRate,
+        };
+        context.Response.ContentType = "application/json; charset=utf-8";
+        return context.Response.WriteAsync(JsonSerializer.Serialize(state), context.RequestAborted);
+    }
+}

@@ -1,0 +1,152 @@
+using System.Net;
+using System.Text.Json;
+
+namespace Tesmo.DemoServer.Tests;
+
+[Collection(ServerCollection.Name)]
+public sealed class FaultTests : IDisposable
+{
+    private readonly ServerFixture _server;
+    private readonly DemoFaults _faults;
+
+    public FaultTests(ServerFixture server)
+    {
+        _server = server;
+        _faults = server.Host.Faults;
+        server.ResetFaults();
+    }
+
+    public void Dispose() => _server.ResetFaults();
+
+    [Fact]
+    public async Task Download_error_fails_media_but_not_feed_pictures()
+    {
+        var record = ServerFixture.Find(await _server.GetFeedAsync(), "FREDEK_MASKA");
+        _faults.Download = DownloadFault.Error;
+
+        using var media = await _server.Client.GetAsync(ServerFixture.MediaPath(record));
+        using var photo = await _server.Client.GetAsync(ServerFixture.NewsfeedPath(record, ServerFixture.Text(record, "main_photo")));
+
+        Assert.Equal(HttpStatusCode.InternalServerError, media.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, photo.StatusCode);
+    }
+
+    [Fact]
+    public async Task Download_cut_promises_the_whole_file_then_breaks_off()
+    {
+        var record = ServerFixture.Find(await _server.GetFeedAsync(), "THE_KORVELIANS");
+        var path = ServerFixture.MediaPath(record)!;
+        var fullLength = new FileInfo(Path.Combine(_server.DataDir, path.TrimStart('/'))).Length;
+        _faults.Download = DownloadFault.Cut;
+
+        using var response = await _server.Client.GetAsync(path, HttpCompletionOption.ResponseHeadersRead);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal(fullLength, response.Content.Headers.ContentLength);
+
+        await using var body = await response.Content.ReadAsStreamAsync();
+        var buffer = new byte[81920];
+        long received = 0;
+        await Assert.ThrowsAnyAsync<IOException>(async () =>
+        {
+            int read;
+            while ((read = await body.ReadAsync(buffer)) > 0)
+                received += read;
+        });
+        Assert.InRange(received, 0, fullLength - 1);
+    }
+
+    [Fact]
+    public async Task Throttled_download_still_delivers_the_exact_file()
+    {
+        var record = ServerFixture.Find(await _server.GetFeedAsync(), "USMIECH_MASKA");
+        var path = ServerFixture.MediaPath(record)!;
+        var expected = await File.ReadAllBytesAsync(Path.Combine(_server.DataDir, path.TrimStart('/')));
+        // Fast enough for a test, slow enough that the pacing runs on every chunk.
+        _faults.MediaRate = 40_000_000;
+
+        Assert.Equal(expected, await _server.Client.GetByteArrayAsync(path));
+    }
+
+    [Fact]
+    public async Task Feed_error_answers_503_until_switched_back()
+    {
+        _faults.FeedError = true;
+        using (var failing = await _server.Client.GetAsync(ServerFixture.FeedPath))
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, failing.StatusCode);
+
+        _faults.FeedError = false;
+        using var working = await _server.Client.GetAsync(ServerFixture.FeedPath);
+        Assert.Equal(HttpStatusCode.OK, working.StatusCode);
+    }
+
+    [Fact]
+    public async Task Feed_version_2_renames_exactly_one_ground_model_file_and_serves_both()
+    {
+        var first = await _server.GetFeedAsync();
+        _faults.FeedVersion = 2;
+        var second = await _server.GetFeedAsync();
+
+        var changed = first.EnumerateArray().Zip(second.EnumerateArray())
+            .Where(pair => pair.First.GetRawText() != pair.Second.GetRawText())
+            .ToList();
+        var (before, after) = Assert.Single(changed);
+        Assert.Equal("groundmodel", after.GetProperty("object_type").GetString());
+        var oldName = ServerFixture.Text(before, "media_2");
+        var newName = ServerFixture.Text(after, "media_2");
+        Assert.EndsWith("_v2.zip", newName);
+        Assert.NotEqual(oldName, newName);
+        // Nothing else about the campaign changes.
+        Assert.Equal(before.GetRawText().Replace(oldName, newName), after.GetRawText());
+
+        var versions = new List<int>();
+        foreach (var name in new[] { oldName, newName })
+        {
+            var bytes = await _server.Client.GetByteArrayAsync($"/storage_groundmodel/media/{name}");
+            using var zip = new System.IO.Compression.ZipArchive(new MemoryStream(bytes));
+            using var manifest = JsonDocument.Parse(zip.GetEntry("manifest.json")!.Open());
+            versions.Add(manifest.RootElement.GetProperty("version").GetInt32());
+        }
+        Assert.Equal([1, 2], versions);
+
+        _faults.FeedVersion = 1;
+        Assert.Equal(first.GetRawText(), (await _server.GetFeedAsync()).GetRawText());
+    }
+
+    [Fact]
+    public async Task Switches_set_over_http_are_the_ones_the_host_sees()
+    {
+        using var response = await _server.Client.PostAsync(
+            "/demo/faults?download=cut&feed=error&feedVersion=2&mediaRate=12345", content: null);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+
+        Assert.Equal(DownloadFault.Cut, _faults.Download);
+        Assert.True(_faults.FeedError);
+        Assert.Equal(2, _faults.FeedVersion);
+        Assert.Equal(12345, _faults.MediaRate);
+        Assert.Equal(
+            """{"download":"cut","feed":"error","feedVersion":2,"mediaRate":12345}""",
+            await _server.Client.GetStringAsync("/demo/faults"));
+
+        _faults.Download = DownloadFault.Error;
+        using var state = JsonDocument.Parse(await _server.Client.GetStringAsync("/demo/faults"));
+        Assert.Equal("error", state.RootElement.GetProperty("download").GetString());
+    }
+
+    [Theory]
+    [InlineData("download=broken")]
+    [InlineData("feed=maybe")]
+    [InlineData("feedVersion=3")]
+    [InlineData("mediaRate=-5")]
+    [InlineData("mediaRate=fast")]
+    [InlineData("downlaod=cut")]
+    [InlineData("download=cut&feedVersion=7")]
+    public async Task Bad_switches_are_refused_and_change_nothing(string query)
+    {
+        var before = await _server.Client.GetStringAsync("/demo/faults");
+
+        using var response = await _server.Client.PostAsync($"/demo/faults?{query}", content: null);
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Equal(before, await _server.Client.GetStringAsync("/demo/faults"));
+    }
+}
