@@ -27,6 +27,7 @@ public static partial class MainScene
         var ar = managers.AddComponent<CheckIfARCompatible>();
         managers.AddComponent<Stats>();
         var spawner = managers.AddComponent<InfoCloudSpawner>();
+        managers.AddComponent<BackKey>().gui = gui;
         scene.CreateRoot("DeepLink").AddComponent<DeepLink>();
         feed.gui = gui;
         feed.favManager = favs;

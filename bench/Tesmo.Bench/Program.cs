@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Tesmo.Bench.FeedBenchmarks).Assembly).Run(args);

@@ -1,0 +1,29 @@
+using Tesmo.App.Core;
+using Tesmo.Engine;
+
+namespace Tesmo.App.Scenes;
+
+/// <summary>The back key closes what is on top, the way a phone user expects.</summary>
+public sealed class BackKey : Component
+{
+    public GuiManager gui = null!;
+
+    protected override void OnEnable() => Runtime.Ui.BackPressed += OnBack;
+
+    protected override void OnDisable() => Runtime.Ui.BackPressed -= OnBack;
+
+    private void OnBack()
+    {
+        if (gui.canvasMessagePopup.Enabled) gui.canvasMessagePopup.Enabled = false;
+        else if (gui.canvasWaiting.Enabled) return;
+        else if (gui.canvasAdultOnly.Enabled) gui.canvasAdultOnly.Enabled = false;
+        else if (gui.canvasInfo.Enabled) gui.canvasInfo.Enabled = false;
+        else if (gui.canvasNewsfeedCard.Enabled) gui.ClickOnBackFromNFCard();
+        else if (gui.canvasSettings.Enabled) gui.ClickOnBackFromSettings();
+        else if (gui.canvasNewsfeedList.Enabled || gui.canvasFavourite.Enabled || gui.canvasNavBar.Enabled && !gui.canvasNewsfeedNews.Enabled)
+        {
+            gui.canvasNewsfeedList.Enabled = false;
+            gui.ClickOnNewsfeed();
+        }
+    }
+}
