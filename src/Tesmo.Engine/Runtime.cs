@@ -40,7 +40,20 @@ public sealed class Runtime
     public int TargetFrameRate { get; set; } = 60;
 
     /// <summary>Landscape scenes get a 1920 x 1080 canvas, portrait ones 1080 x 1920.</summary>
-    public bool Landscape { get; set; }
+    public bool Landscape
+    {
+        get => _landscape;
+        set
+        {
+            if (_landscape == value) return;
+            _landscape = value;
+            // Every rectangle hangs off the canvas size.
+            RectTransform.Changed();
+        }
+    }
+
+    private bool _landscape;
+
     public Rect CanvasRect => Landscape ? new Rect(0, 0, 1920, 1080) : new Rect(0, 0, 1080, 1920);
 
     /// <summary>Called with a scene number that has no definition; a host may offer a fallback.</summary>

@@ -13,7 +13,25 @@ namespace Tesmo.Engine.Automation;
 public sealed class AutomationChannel(Runtime runtime, IAutomationHost host)
 {
     /// <summary>Starts a command; <paramref name="answer"/> is called once with the JSON line.</summary>
-    public void Execute(string line, Action<string> answer) => runtime.StartRoutine(Run(line.Trim(), answer));
+    public void Execute(string line, Action<string> answer) => runtime.StartRoutine(Guarded(Run(line.Trim(), answer), answer));
+
+    /// <summary>A command that throws still answers, so the commands after it are not left waiting.</summary>
+    private static IEnumerator Guarded(IEnumerator body, Action<string> answer)
+    {
+        while (true)
+        {
+            try
+            {
+                if (!body.MoveNext()) yield break;
+            }
+            catch (Exception e)
+            {
+                answer(Fail(e.GetType().Name + ": " + e.Message));
+                yield break;
+            }
+            yield return body.Current;
+        }
+    }
 
     private IEnumerator Run(string line, Action<string> answer)
     {

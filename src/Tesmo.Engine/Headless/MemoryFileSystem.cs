@@ -14,6 +14,9 @@ public sealed class MemoryFileSystem : IFileSystem
     /// <summary>Paths that fail when deleted, to test error paths.</summary>
     public HashSet<string> Undeletable { get; } = new();
 
+    /// <summary>Every file path held, so a test can see all that was written.</summary>
+    public IReadOnlyCollection<string> AllFiles => _files.Keys;
+
     public bool DirectoryExists(string path) => _dirs.Contains(Norm(path));
 
     public void CreateDirectory(string path)

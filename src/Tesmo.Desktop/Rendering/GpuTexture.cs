@@ -1,0 +1,12 @@
+using Raylib_cs;
+
+namespace Tesmo.Desktop.Rendering;
+
+/// <summary>What a <see cref="Tesmo.Engine.Texture"/> holds in its native slot once uploaded.</summary>
+public sealed class GpuTexture(Texture2D handle, int version, bool mipmapped)
+{
+    public Texture2D Handle { get; internal set; } = handle;
+    /// <summary>The texture version the GPU copy shows.</summary>
+    public int Version { get; internal set; } = version;
+    public bool Mipmapped { get; internal set; } = mipmapped;
+}

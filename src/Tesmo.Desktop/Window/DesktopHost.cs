@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Raylib_cs;
+using Tesmo.Desktop.Rendering;
+using Tesmo.Engine;
+using Tesmo.Engine.Automation;
+using Tesmo.Engine.UI;
+using Color = Raylib_cs.Color;
+
+namespace Tesmo.Desktop.Window;
+
+/// <summary>
+/// The desktop window: runs the runtime's frames, draws its UI letterboxed into a resizable
+/// window, turns the mouse and keyboard into touch and keys, and serves the automation channel
+/// on standard input and output.
+/// </summary>
+public sealed class DesktopHost : IAutomationHost
+{
+    private const double MaxStep = 0.1;
+    private static readonly Color Bars = new(22, 22, 24, 255);
+
+    private readonly Runtime _runtime;
+    private readonly DesktopHostOptions _options;
+    private readonly FrameStats _stats = new();
+    private readonly InputFeeder _input;
+    private UiRenderer? _renderer;
+    private bool _quit, _landscape;
+    private int _fps = -1;
+
+    public DesktopHost(Runtime runtime, DesktopHostOptions options)
+    {
+        _runtime = runtime;
+        _options = options;
+        RaylibLog.RouteTo(options.Log);
+        _input = new InputFeeder(runtime.Ui);
+        Automation = new AutomationChannel(runtime, this);
+    }
+
+    public AutomationChannel Automation { get; }
+
+    /// <summary>The 3D world drawn under the UI, when there is one.</summary>
+    public IWorldLayer? World { get; set; }
+
+    /// <summary>Opens the window and runs frames until it is closed or <see cref="Quit"/> is called.</summary>
+    public void Run()
+    {
+        // raylib crashes rather than fails when there is no display to open a window on.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("No display: set DISPLAY (for example run under Xvfb)");
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        _landscape = _runtime.Landscape;
+        var (w, h) = Oriented(_options.Width, _options.Height, _landscape);
+        Raylib.InitWindow(w, h, _options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
+        Raylib.SetWindowMinSize(120, 120);
+        // Escape is the back key, not the way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var fonts = new FontLibrary(_options.FontPath, _options.BoldFontPath, _options.Log);
+        var renderer = new UiRenderer(fonts);
+        _renderer = renderer;
+        AutomationPump? pump = null;
+        if (_options.Automation)
+        {
+            pump = new AutomationPump(Automation, Console.Out);
+            pump.Start(Console.In);
+        }
+        try
+        {
+            long last = 0;
+            while (!_quit && !Raylib.WindowShouldClose())
+            {
+                var start = Stopwatch.GetTimestamp();
+                if (_runtime.TargetFrameRate != _fps) Raylib.SetTargetFPS(_fps = _runtime.TargetFrameRate);
+                var dt = Math.Min(Raylib.GetFrameTime(), MaxStep);
+                var view = View(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                _input.Feed(view, _runtime.CanvasRect);
+                World?.Update(dt, view);
+                pump?.Pump();
+                _runtime.Tick(dt);
+                KeepOrientation();
+
+                Raylib.BeginDrawing();
+                DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Rlgl.DrawRenderBatchActive();
+                var work = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                Raylib.EndDrawing();
+                renderer.EndFrame();
+                if (last != 0) _stats.Add(work, Stopwatch.GetElapsedTime(last, start).TotalMilliseconds);
+                last = start;
+            }
+        }
+        finally
+        {
+            _renderer = null;
+            renderer.Dispose();
+            fonts.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private Letterbox View(int width, int height) => Letterbox.Fit(_runtime.CanvasRect, width, height);
+
+    /// <summary>Everything one frame shows, onto the current target of the given size.</summary>
+    private void DrawFrame(int width, int height)
+    {
+        Raylib.ClearBackground(Bars);
+        var view = View(width, height);
+        var area = view.ToWindow(_runtime.CanvasRect);
+        Raylib.DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), Color.Black);
+        World?.Draw(view);
+        _renderer!.Draw(UiTree.DrawList(_runtime), view, height);
+    }
+
+    /// <summary>Turns the window once when the runtime switches between portrait and landscape.</summary>
+    private void KeepOrientation()
+    {
+        if (_runtime.Landscape == _landscape) return;
+        _landscape = _runtime.Landscape;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w > h != _landscape) Raylib.SetWindowSize(h, w);
+    }
+
+    private static (int W, int H) Oriented(int w, int h, bool landscape) =>
+        landscape == w > h ? (w, h) : (h, w);
+
+    public bool Screenshot(string path, out string error)
+    {
+        error = "";
+        if (_renderer is null) { error = "the window is not open"; return false; }
+        if (string.IsNullOrWhiteSpace(path)) { error = "usage: screenshot <file>"; return false; }
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            var target = Raylib.LoadRenderTexture(w, h);
+            try
+            {
+                Raylib.BeginTextureMode(target);
+                DrawFrame(w, h);
+                Raylib.EndTextureMode();
+                var image = Raylib.LoadImageFromTexture(target.Texture);
+                // Render targets are stored bottom row first; and translucent drawing leaves
+                // the target's alpha below one, which a picture of the screen must not keep.
+                Raylib.ImageFlipVertical(ref image);
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+                bool ok = Raylib.ExportImage(image, full);
+                Raylib.UnloadImage(image);
+                if (!ok) error = $"could not write {full}";
+                return ok;
+            }
+            finally
+            {
+                Raylib.UnloadRenderTexture(target);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    public void Quit() => _quit = true;
+
+    public IReadOnlyList<string> RecentLog(int count) => _options.RecentLog().TakeLast(Math.Max(0, count)).ToList();
+
+    public IEnumerator<object?>? Extra(string verb, string args, Action<string> answer) => verb switch
+    {
+        "frame-stats" => Once(() => answer(_stats.ToJson())),
+        "resize" => Resize(args, answer),
+        _ => null,
+    };
+
+    private static IEnumerator<object?> Once(Action a)
+    {
+        a();
+        yield break;
+    }
+
+    private IEnumerator<object?> Resize(string args, Action<string> answer)
+    {
+        var parts = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h) || w < 120 || h < 120)
+        {
+            answer(JsonSerializer.Serialize(new { ok = false, error = "usage: resize <width> <height> (at least 120 each)" }));
+            yield break;
+        }
+        Raylib.SetWindowSize(w, h);
+        // Give the window system a frame to apply it.
+        yield return null;
+        answer(JsonSerializer.Serialize(new { ok = true, width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight() }));
+    }
+}

@@ -1,0 +1,47 @@
+using System.Text.Json;
+
+namespace Tesmo.Desktop.Window;
+
+/// <summary>
+/// The last frames' work time (update and draw, without waiting for the next frame) and their
+/// interval, summed up for the "frame-stats" command.
+/// </summary>
+public sealed class FrameStats(int capacity = 300)
+{
+    private readonly double[] _work = new double[capacity];
+    private readonly double[] _interval = new double[capacity];
+    private int _next, _count;
+
+    public int Count => _count;
+
+    public void Add(double workMs, double intervalMs)
+    {
+        _work[_next] = workMs;
+        _interval[_next] = intervalMs;
+        _next = (_next + 1) % _work.Length;
+        _count = Math.Min(_count + 1, _work.Length);
+    }
+
+    /// <summary>The nearest-rank percentile (0..1) of the values.</summary>
+    public static double Percentile(IReadOnlyList<double> sorted, double p) =>
+        sorted.Count == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
+
+    public string ToJson()
+    {
+        var work = _work.Take(_count).Order().ToList();
+        var interval = _interval.Take(_count).Order().ToList();
+        double R(double v) => Math.Round(v, 3);
+        return JsonSerializer.Serialize(new
+        {
+            ok = true,
+            frames = _count,
+            avgMs = R(work.DefaultIfEmpty().Average()),
+            p50Ms = R(Percentile(work, 0.5)),
+            p95Ms = R(Percentile(work, 0.95)),
+            maxMs = R(work.DefaultIfEmpty().Max()),
+            intervalAvgMs = R(interval.DefaultIfEmpty().Average()),
+            intervalP95Ms = R(Percentile(interval, 0.95)),
+            intervalMaxMs = R(interval.DefaultIfEmpty().Max()),
+        });
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Raylib_cs;
+using Tesmo.Desktop.Rendering;
+using Tesmo.Engine.UI;
+
+namespace Tesmo.Desktop.Window;
+
+/// <summary>
+/// Turns the mouse into touch and the keyboard into UI keys, in canvas units. The left button
+/// is the finger; the right button and the arrow keys are left to the world layer.
+/// </summary>
+public sealed class InputFeeder(UiInput ui)
+{
+    private bool _down;
+    private Vector2 _last;
+
+    /// <summary>Queues this frame's input; presses and wheel turns on the bars around <paramref name="canvas"/> are ignored.</summary>
+    public void Feed(Letterbox view, Rect canvas)
+    {
+        var p = view.ToCanvas(Raylib.GetMousePosition());
+        var inCanvas = canvas.Contains(p);
+        if (!_down && inCanvas && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            _down = true;
+            _last = p;
+            ui.PointerDown(p);
+        }
+        else if (_down)
+        {
+            if (p != _last)
+            {
+                _last = p;
+                ui.PointerMove(p);
+            }
+            if (!Raylib.IsMouseButtonDown(MouseButton.Left))
+            {
+                _down = false;
+                ui.PointerUp(p);
+            }
+        }
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0 && inCanvas) ui.Wheel(p, wheel);
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) ui.Back();
+        string? typed = null;
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            typed += char.ConvertFromUtf32(c);
+        if (typed is not null) ui.TypeText(typed);
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) ui.Backspace();
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) ui.Enter();
+    }
+}

@@ -1,0 +1,34 @@
+using System.Text.Json;
+using Tesmo.Desktop.Window;
+
+namespace Tesmo.Desktop.Tests.Window;
+
+public class FrameStatsTests
+{
+    [Theory]
+    [InlineData(0.5, 5)]
+    [InlineData(0.95, 10)]
+    [InlineData(0.0, 1)]
+    [InlineData(1.0, 10)]
+    public void Percentiles_are_nearest_rank(double p, double expected)
+    {
+        var sorted = Enumerable.Range(1, 10).Select(i => (double)i).ToList();
+
+        Assert.Equal(expected, FrameStats.Percentile(sorted, p));
+    }
+
+    [Fact]
+    public void Keeps_only_the_latest_frames()
+    {
+        var stats = new FrameStats(capacity: 4);
+        foreach (var ms in new[] { 100.0, 100, 1, 2, 3, 4 }) stats.Add(ms, 16);
+
+        using var json = JsonDocument.Parse(stats.ToJson());
+        var root = json.RootElement;
+        Assert.True(root.GetProperty("ok").GetBoolean());
+        Assert.Equal(4, root.GetProperty("frames").GetInt32());
+        Assert.Equal(4, root.GetProperty("maxMs").GetDouble());
+        Assert.Equal(2.5, root.GetProperty("avgMs").GetDouble());
+        Assert.Equal(16, root.GetProperty("intervalAvgMs").GetDouble());
+    }
+}
