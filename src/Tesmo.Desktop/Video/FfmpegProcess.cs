@@ -1,0 +1,85 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tesmo.Desktop.Video;
+
+/// <summary>An ffmpeg or ffprobe child process, started without a shell, keeping its last error line.</summary>
+internal sealed class FfmpegProcess : IDisposable
+{
+    // Only what plain web and file videos need: a feed URL must not reach other ffmpeg protocols.
+    private const string Protocols = "file,http,https,tcp,tls";
+    private const string ReadTimeoutMicroseconds = "10000000";
+
+    private readonly Process _process;
+    private string? _lastErrorLine;
+
+    private FfmpegProcess(Process process) => _process = process;
+
+    public Stream Output => _process.StandardOutput.BaseStream;
+
+    /// <summary>The last line the program wrote to stderr.</summary>
+    public string? LastErrorLine => Volatile.Read(ref _lastErrorLine);
+
+    public static FfmpegProcess Start(string program, IEnumerable<string> arguments)
+    {
+        var info = new ProcessStartInfo(program)
+        {
+            UseShellExecute = false,
+            CreateNoWindow = true,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var argument in arguments) info.ArgumentList.Add(argument);
+        var process = new Process { StartInfo = info };
+        var result = new FfmpegProcess(process);
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (!string.IsNullOrWhiteSpace(e.Data)) Volatile.Write(ref result._lastErrorLine, e.Data.Trim());
+        };
+        process.Start();
+        process.StandardInput.Close();
+        process.BeginErrorReadLine();
+        return result;
+    }
+
+    /// <summary>The input options shared by ffprobe and the decoders, ending with the input itself.</summary>
+    public static List<string> InputArguments(string input, double start)
+    {
+        var arguments = new List<string> { "-protocol_whitelist", Protocols, "-rw_timeout", ReadTimeoutMicroseconds };
+        if (start > 0) arguments.AddRange(["-ss", start.ToString("0.###", CultureInfo.InvariantCulture)]);
+        arguments.AddRange(["-i", input]);
+        return arguments;
+    }
+
+    public static string FirstLine(string text)
+    {
+        int end = text.IndexOfAny(['\r', '\n']);
+        return (end < 0 ? text : text[..end]).Trim();
+    }
+
+    public string ReadAllOutput() => _process.StandardOutput.ReadToEnd();
+
+    /// <summary>Waits for the process and for its stderr to be read to the end.</summary>
+    public int WaitForExit()
+    {
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public void Kill()
+    {
+        try { _process.Kill(entireProcessTree: true); }
+        catch (InvalidOperationException) { } // never started or already gone
+        catch (Win32Exception) { }
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        try { _process.WaitForExit(); }
+        catch (InvalidOperationException) { }
+        _process.Dispose();
+    }
+}
