@@ -1,0 +1,88 @@
+using Tesmo.App.Core;
+using Tesmo.Engine.Services;
+
+namespace Tesmo.Desktop.Configuration;
+
+/// <summary>Every setting of one run, after tesmo.json, the environment and the command line.</summary>
+public sealed record TesmoConfig
+{
+    /// <summary>Made-up tester ids of both forms a phone reports, as a build would hold them.</summary>
+    public static readonly IReadOnlyList<string> DefaultTesterDeviceIds =
+    [
+        "5f0c2a9e7b1d4c3a8e6f9b2d1a0c7e4f",
+        "c81d3e5a9f2b4067a1e8d9c0b7f6a532",
+        "3E9A1C7F-52B8-4D06-9F1E-A2C4B6D8E0F1",
+    ];
+
+    public const string DemoSitePath = "/site";
+    public const string DemoCampaignServerPath = "/campaigns";
+    public const string DemoWineRecipesPath = "/wine-recipes";
+    public const string DemoAgeExitPath = "/age-exit";
+
+    /// <summary>Base URLs without a trailing slash; none when not configured.</summary>
+    public string? AdminServerUrl { get; init; }
+    public string? SiteUrl { get; init; }
+    public string? CampaignServerUrl { get; init; }
+    public string? WineRecipesUrl { get; init; }
+    public string? AgeExitUrl { get; init; }
+    public IReadOnlyList<string> TesterDeviceIds { get; init; } = DefaultTesterDeviceIds;
+
+    /// <summary>The simulated device's id; none means the one kept in the data folder.</summary>
+    public string? DeviceId { get; init; }
+    /// <summary>Full paths of the data and cache folders.</summary>
+    public string DataDir { get; init; } = "";
+    public string CacheDir { get; init; } = "";
+    /// <summary>What the simulated AR availability check ends in: Ready, NeedsInstall or Unsupported.</summary>
+    public ArSessionState ArState { get; init; } = ArSessionState.Ready;
+    /// <summary>Full path of the UI font file; none means the built-in choice.</summary>
+    public string? FontPath { get; init; }
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+    public bool Automation { get; init; }
+    /// <summary>The demo server's media speed in bytes per second (0 = unlimited); none keeps its default.</summary>
+    public long? MediaRate { get; init; }
+    public bool RegisterScheme { get; init; }
+    public bool ShowHelp { get; init; }
+    /// <summary>The link the app was started with, or the empty text.</summary>
+    public string LaunchLink { get; init; } = "";
+
+    /// <summary>No admin server is configured, so the embedded demo server is to be started and used.</summary>
+    public bool UsesDemoServer => AdminServerUrl is null;
+
+    /// <summary>Points the admin URL, and every other URL not configured, at a started demo server.</summary>
+    public TesmoConfig WithDemoServer(string baseUrl)
+    {
+        var b = baseUrl.TrimEnd('/');
+        return this with
+        {
+            AdminServerUrl = b,
+            SiteUrl = SiteUrl ?? b + DemoSitePath,
+            CampaignServerUrl = CampaignServerUrl ?? b + DemoCampaignServerPath,
+            WineRecipesUrl = WineRecipesUrl ?? b + DemoWineRecipesPath,
+            AgeExitUrl = AgeExitUrl ?? b + DemoAgeExitPath,
+        };
+    }
+
+    public AppSettings ToAppSettings() => new()
+    {
+        AdminServerUrl = AdminServerUrl ?? "",
+        SiteUrl = SiteUrl ?? "",
+        CampaignServerUrl = CampaignServerUrl ?? "",
+        WineRecipesUrl = WineRecipesUrl ?? "",
+        AgeExitUrl = AgeExitUrl ?? "",
+        TesterDeviceIds = TesterDeviceIds,
+    };
+
+    /// <summary>32 lower-case hex digits, or a 36-character upper-case GUID.</summary>
+    public static bool IsDeviceId(string id)
+    {
+        if (id.Length == 32) return id.All(c => char.IsAsciiHexDigitLower(c) || char.IsAsciiDigit(c));
+        if (id.Length != 36) return false;
+        for (var i = 0; i < 36; i++)
+        {
+            var dash = i is 8 or 13 or 18 or 23;
+            if (dash ? id[i] != '-' : !(char.IsAsciiHexDigitUpper(id[i]) || char.IsAsciiDigit(id[i]))) return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,224 @@
+using System.Text;
+using Microsoft.AspNetCore.WebUtilities;
+using Tesmo.Engine.Services;
+
+namespace Tesmo.Desktop.Services;
+
+/// <summary>
+/// Web requests on one shared <see cref="HttpClient"/>, with certificates always validated. Each call
+/// returns at once; the work runs on the thread pool and fills the request in when it ends.
+/// Aborting or disposing a request cancels its work.
+/// </summary>
+public sealed class HttpWebRequests : IWebRequests, IDisposable
+{
+    /// <summary>How long a page, form post or picture may take in all.</summary>
+    public static readonly TimeSpan PageTimeout = TimeSpan.FromSeconds(30);
+    /// <summary>How long a download may go without a byte; it has no limit in all.</summary>
+    public static readonly TimeSpan StallTimeout = TimeSpan.FromSeconds(30);
+
+    private readonly HttpClient _client;
+    private readonly IPictureCodec _codec;
+    private readonly CancellationTokenSource _shutdown = new();
+
+    /// <param name="codec">Decodes fetched pictures, off the main thread.</param>
+    public HttpWebRequests(IPictureCodec codec)
+    {
+        _codec = codec;
+        // No automatic decompression: a download's progress is measured against Content-Length.
+        _client = new HttpClient(new SocketsHttpHandler
+        {
+            ConnectTimeout = TimeSpan.FromSeconds(30),
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        })
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+        _client.DefaultRequestHeaders.UserAgent.ParseAdd("Tesmo-Desktop/4.0");
+    }
+
+    public WebRequest Get(string url, IReadOnlyDictionary<string, string>? headers = null)
+    {
+        var request = new WebRequest("GET", url) { Headers = headers ?? new Dictionary<string, string>() };
+        Run(request, PageTimeout, (uri, cts) =>
+        {
+            var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            foreach (var (name, value) in request.Headers)
+            {
+                if (message.Headers.TryAddWithoutValidation(name, value)) continue;
+                // Content headers such as Content-Type are refused on the request itself.
+                message.Content ??= new ByteArrayContent([]);
+                message.Content.Headers.TryAddWithoutValidation(name, value);
+            }
+            return PageAsync(message, decodePicture: false, cts.Token);
+        });
+        return request;
+    }
+
+    public WebRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> form)
+    {
+        var request = new WebRequest("POST", url) { Form = form };
+        Run(request, PageTimeout, (uri, cts) =>
+            PageAsync(new HttpRequestMessage(HttpMethod.Post, uri) { Content = new FormUrlEncodedContent(form) }, decodePicture: false, cts.Token));
+        return request;
+    }
+
+    public WebRequest GetTexture(string url)
+    {
+        var request = new WebRequest("GET", url);
+        Run(request, PageTimeout, (uri, cts) => PageAsync(new HttpRequestMessage(HttpMethod.Get, uri), decodePicture: true, cts.Token));
+        return request;
+    }
+
+    public WebRequest Download(string url, string targetPath, bool removeFileOnAbort)
+    {
+        var request = new WebRequest("GET", url) { TargetPath = targetPath, RemoveFileOnAbort = removeFileOnAbort };
+        Run(request, null, (uri, cts) => DownloadAsync(request, uri, cts));
+        return request;
+    }
+
+    /// <summary>Cancels every running request and closes the connections.</summary>
+    public void Dispose()
+    {
+        _shutdown.Cancel();
+        _client.Dispose();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on the thread pool. The work returns how to complete the request;
+    /// a lock makes sure that happens once, and never after an abort has completed it already.
+    /// </summary>
+    private void Run(WebRequest request, TimeSpan? timeout, Func<Uri, CancellationTokenSource, Task<Action<WebRequest>>> work)
+    {
+        if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.Host.Length == 0)
+        {
+            request.CompleteNetworkError($"Unsupported URL: {request.Url}");
+            return;
+        }
+        var cts = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
+        var gate = new object();
+        var finished = false;
+        request.Cancelled += () =>
+        {
+            lock (gate)
+            {
+                if (finished) return;
+                finished = true;
+                cts.Cancel();
+            }
+        };
+        if (timeout is { } t) cts.CancelAfter(t);
+
+        _ = Task.Run(async () =>
+        {
+            Action<WebRequest> complete;
+            try
+            {
+                complete = await work(uri, cts);
+            }
+            catch (OperationCanceledException) when (cts.IsCancellationRequested)
+            {
+                var why = _shutdown.IsCancellationRequested ? "Request cancelled: shutting down" : "Request timeout";
+                complete = r => r.CompleteNetworkError(why);
+            }
+            catch (Exception e)
+            {
+                // Whatever went wrong, the request must end, or the app would wait on it for ever.
+                complete = r => r.CompleteNetworkError(e.Message);
+            }
+            lock (gate)
+            {
+                if (!finished) complete(request);
+                finished = true;
+            }
+            cts.Dispose();
+        });
+    }
+
+    private async Task<Action<WebRequest>> PageAsync(HttpRequestMessage message, bool decodePicture, CancellationToken ct)
+    {
+        using var _ = message;
+        using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseContentRead, ct);
+        var code = (long)response.StatusCode;
+        var bytes = await response.Content.ReadAsByteArrayAsync(ct);
+        if (code >= 400)
+        {
+            var error = StatusLine(response);
+            return r => r.CompleteHttpError(code, error, bytes);
+        }
+        if (!decodePicture)
+        {
+            var text = TextOf(response.Content, bytes);
+            return r => r.CompleteSuccess(code, bytes, text);
+        }
+        var texture = _codec.Decode(bytes, message.RequestUri!.ToString());
+        if (texture is null) return r => r.CompleteHttpError(code, "Failed to decode texture", bytes);
+        return r => r.CompleteSuccess(code, bytes, "", texture);
+    }
+
+    private async Task<Action<WebRequest>> DownloadAsync(WebRequest request, Uri uri, CancellationTokenSource cts)
+    {
+        var target = request.TargetPath!;
+        var ct = cts.Token;
+        cts.CancelAfter(StallTimeout);
+        using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+        using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, ct);
+        var code = (long)response.StatusCode;
+        if (code >= 400)
+        {
+            var error = StatusLine(response);
+            var bytes = await response.Content.ReadAsByteArrayAsync(ct);
+            return r => r.CompleteHttpError(code, error, bytes);
+        }
+        var length = response.Content.Headers.ContentLength;
+        try
+        {
+            await using (var body = await response.Content.ReadAsStreamAsync(ct))
+            await using (var file = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true))
+            {
+                var buffer = new byte[1 << 16];
+                long received = 0;
+                while (true)
+                {
+                    cts.CancelAfter(StallTimeout);
+                    var n = await body.ReadAsync(buffer, ct);
+                    if (n == 0) break;
+                    await file.WriteAsync(buffer.AsMemory(0, n), ct);
+                    received += n;
+                    if (length > 0) request.DownloadProgress = (float)((double)received / length.Value);
+                }
+                if (length is { } expected && received != expected)
+                    throw new IOException($"The response ended after {received} of {expected} bytes.");
+            }
+        }
+        catch
+        {
+            if (request.RemoveFileOnAbort) DeleteQuietly(target);
+            throw;
+        }
+        return r => r.CompleteSuccess(code, [], "");
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static string StatusLine(HttpResponseMessage response)
+    {
+        var code = (int)response.StatusCode;
+        var reason = string.IsNullOrEmpty(response.ReasonPhrase) ? ReasonPhrases.GetReasonPhrase(code) : response.ReasonPhrase;
+        return $"HTTP/{response.Version.Major}.{response.Version.Minor} {code} {reason}".TrimEnd();
+    }
+
+    private static string TextOf(HttpContent content, byte[] bytes)
+    {
+        var encoding = Encoding.UTF8;
+        if (content.Headers.ContentType?.CharSet is { Length: > 0 } charset)
+        {
+            try { encoding = Encoding.GetEncoding(charset.Trim('"')); }
+            catch (ArgumentException) { }
+        }
+        return encoding.GetString(bytes);
+    }
+}

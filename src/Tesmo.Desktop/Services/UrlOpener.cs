@@ -1,0 +1,66 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Tesmo.Engine.Services;
+
+namespace Tesmo.Desktop.Services;
+
+/// <summary>
+/// Opens http, https, tel and mailto links with the desktop's opener, passing the checked link as one
+/// argument and never through a shell. Anything else is refused and logged.
+/// </summary>
+public sealed class UrlOpener(IDeveloperLog log, Func<ProcessStartInfo, Process?>? start = null)
+{
+    private static readonly string[] Schemes = ["http", "https", "tel", "mailto"];
+    private readonly Func<ProcessStartInfo, Process?> _start = start ?? Process.Start;
+
+    /// <summary>True when the opener was started.</summary>
+    public bool Open(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !Schemes.Contains(uri.Scheme)
+            || (uri.Scheme is "http" or "https" && uri.Host.Length == 0))
+        {
+            log.Error($"Refused to open \"{url}\": only http, https, tel and mailto links are opened");
+            return false;
+        }
+        // The escaped form has no spaces or quotes left for an opener to split on.
+        var link = uri.AbsoluteUri;
+        var info = StartInfo(link);
+        try
+        {
+            var process = _start(info);
+            if (process is not null && !info.UseShellExecute)
+            {
+                // The opener and the browser it starts must not read from or write into the automation
+                // channel. Their output is drained, and the process is left undisposed on purpose:
+                // closing the pipes would hand the browser a broken pipe once the opener has exited.
+                process.StandardInput.Close();
+                process.OutputDataReceived += (_, _) => { };
+                process.ErrorDataReceived += (_, _) => { };
+                process.BeginOutputReadLine();
+                process.BeginErrorReadLine();
+            }
+            else process?.Dispose();
+            log.Info($"Opened {link}");
+            return true;
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            log.Error($"Could not open {link} with {info.FileName}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static ProcessStartInfo StartInfo(string link)
+    {
+        if (OperatingSystem.IsWindows()) return new ProcessStartInfo(link) { UseShellExecute = true };
+        var info = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        info.ArgumentList.Add(link);
+        return info;
+    }
+}

@@ -1,0 +1,63 @@
+using Tesmo.Desktop.Services;
+using Tesmo.Engine.Headless;
+
+namespace Tesmo.Desktop.Tests.Services;
+
+public sealed class SqlitePreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly MemoryLog _log = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private SqlitePreferenceStore Open() => new(_folder.Path, _log);
+
+    [Fact]
+    public void Values_survive_reopening_with_their_kind()
+    {
+        using (var prefs = Open())
+        {
+            prefs.SetString("favourites", "12;Kampania żółw;'); DROP TABLE prefs; --");
+            prefs.SetInt("launches", -7);
+            prefs.SetString("empty", "");
+            prefs.SetString("kind-changes", "text");
+            prefs.SetInt("kind-changes", int.MaxValue);
+            prefs.Save();
+        }
+
+        using var again = Open();
+        Assert.Equal("12;Kampania żółw;'); DROP TABLE prefs; --", again.GetString("favourites"));
+        Assert.Equal(-7, again.GetInt("launches"));
+        Assert.True(again.HasKey("empty"));
+        Assert.Equal("", again.GetString("empty"));
+        Assert.Equal(int.MaxValue, again.GetInt("kind-changes"));
+        Assert.Equal("", again.GetString("kind-changes"));
+        Assert.False(again.HasKey("never-set"));
+        Assert.Equal(0, again.GetInt("never-set"));
+    }
+
+    [Fact]
+    public void Sets_are_seen_at_once_but_only_saved_values_reach_the_file()
+    {
+        var first = Open();
+        first.SetInt("saved", 1);
+        first.Save();
+        first.SetInt("saved", 2);
+        first.SetString("pending", "yes");
+        Assert.Equal(2, first.GetInt("saved"));
+        Assert.Equal("yes", first.GetString("pending"));
+
+        // A second reader sees what a crash right now would leave.
+        using (var meanwhile = Open())
+        {
+            Assert.Equal(1, meanwhile.GetInt("saved"));
+            Assert.False(meanwhile.HasKey("pending"));
+        }
+
+        first.Dispose();
+        using var after = Open();
+        Assert.Equal(2, after.GetInt("saved"));
+        Assert.Equal("yes", after.GetString("pending"));
+        Assert.Empty(_log.Errors);
+    }
+}
