@@ -1,1 +1,1 @@
-﻿Console.WriteLine("Hello, World!");
+return Tesmo.Desktop.DesktopApp.Run(args);

@@ -1,0 +1,110 @@
+using Tesmo.App;
+using Tesmo.DemoServer;
+using Tesmo.Desktop.Configuration;
+using Tesmo.Desktop.Launch;
+using Tesmo.Desktop.Pictures;
+using Tesmo.Desktop.Services;
+using Tesmo.Desktop.Video;
+using Tesmo.Desktop.Window;
+using Tesmo.Engine;
+using Tesmo.Engine.Services;
+
+namespace Tesmo.Desktop;
+
+/// <summary>Puts the desktop app together: configuration, services, the demo server, the runtime and the window.</summary>
+public static class DesktopApp
+{
+    public static int Run(string[] args)
+    {
+        TesmoConfig config;
+        try
+        {
+            config = ConfigLoader.Load(args);
+        }
+        catch (ConfigException e)
+        {
+            Console.Error.WriteLine("tesmo: " + e.Message);
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+        if (config.ShowHelp)
+        {
+            Console.WriteLine(ConfigLoader.Usage);
+            return 0;
+        }
+        if (config.RegisterScheme)
+        {
+            var path = SchemeRegistration.Register(Console.Error.WriteLine);
+            Console.WriteLine("Registered the tesmo: scheme with " + path);
+            return 0;
+        }
+        if (config.LaunchLink.Length > 0 && SingleInstance.TryHandOver(config.DataDir, config.LaunchLink))
+        {
+            Console.Error.WriteLine("Handed the link to the running Tesmo.");
+            return 0;
+        }
+        return RunWindow(config);
+    }
+
+    private static int RunWindow(TesmoConfig config)
+    {
+        var files = new DiskFileSystem(config.DataDir, config.CacheDir);
+        using var log = new FileDeveloperLog(config.DataDir, config.Automation ? Console.Error : Console.Out);
+        DemoServerHost? server = null;
+        try
+        {
+            if (config.UsesDemoServer)
+            {
+                log.Info("Starting the demo server");
+                server = DemoServerHost.StartAsync(Path.Combine(config.DataDir, "demo-server"), log: line => log.Info("[demo] " + line))
+                    .GetAwaiter().GetResult();
+                if (config.MediaRate is { } rate) server.Faults.MediaRate = rate;
+                config = config.WithDemoServer(server.BaseUrl);
+                log.Info("Demo server at " + server.BaseUrl);
+            }
+            using var links = SingleInstance.Listen(config.DataDir, log.Error);
+            var codec = new RaylibPictureCodec();
+            using var prefs = new SqlitePreferenceStore(config.DataDir, log);
+            using var web = new HttpWebRequests(codec);
+            var device = new DesktopDevice(config, files, new UrlOpener(log));
+            var services = new EngineServices
+            {
+                Log = log, Prefs = prefs, Files = files, Web = web, Pictures = codec, Device = device,
+                Ar = new SimulatedArSession(config.ArState), Clock = new SystemClock(),
+                Video = new FfmpegVideoService(log.Info),
+            };
+            var runtime = new Runtime(services);
+            AppBootstrap.Install(runtime, config.ToAppSettings());
+            var host = new DesktopHost(runtime, new DesktopHostOptions
+            {
+                Width = config.WindowWidth, Height = config.WindowHeight, FontPath = config.FontPath,
+                Automation = config.Automation, Log = log.Info, RecentLog = () => log.Recent(500),
+            });
+            device.ScreenSize = () => (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            if (links is not null) runtime.StartRoutine(DeliverLinks(links, device));
+            AppBootstrap.Start(runtime);
+            host.Run();
+            return 0;
+        }
+        catch (InvalidOperationException e)
+        {
+            log.Error(e.Message);
+            Console.Error.WriteLine("tesmo: " + e.Message);
+            return 1;
+        }
+        finally
+        {
+            server?.StopAsync().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>Links from later starts reach the app on the main loop.</summary>
+    private static IEnumerator<object?> DeliverLinks(SingleInstance links, DesktopDevice device)
+    {
+        while (true)
+        {
+            while (links.Links.TryDequeue(out var link)) device.DeliverLink(link);
+            yield return null;
+        }
+    }
+}
