@@ -70,7 +70,9 @@ public static partial class MainScene
 
     private static void BuildScanningView(Scene scene, GuiManager gui, InfoCloudSpawner spawner)
     {
-        var camera = Ui.Canvas(scene, "canvasCamera", -10, true).GameObject;
+        // The scanning view draws over the intro, so a skipped intro never shows through it.
+        gui.canvasNavBar = Ui.Canvas(scene, "canvasNavBar", 6, false);
+        var camera = gui.canvasNavBar.GameObject;
         Ui.Panel(camera, "Background", Palette.Camera).GameObject.Rect.Stretch();
         var frame = Ui.Panel(camera, "Viewfinder", Color.Clear, 48);
         frame.Outline = 6;
@@ -108,9 +110,8 @@ public static partial class MainScene
         gui.playVideoButton.SetActive(false);
         gui.playVideoButtonUI.SetActive(false);
 
-        gui.canvasNavBar = Ui.Canvas(scene, "canvasNavBar", 0, false);
-        var nav = gui.canvasNavBar.GameObject;
-        var bar = Ui.Panel(nav, "Bar", Color.Hex("#1C1830E6"), 56);
+        var nav = camera;
+        var bar = Ui.Panel(nav, "Bar", Color.Hex("#2E2848F2"), 56);
         bar.GameObject.Rect.Place(new(0.5f, 1), new(0.5f, 1), 0, -40, 1000, 200);
         gui.navBarAnim = bar.GameObject.AddComponent<Animation>();
         gui.navBarHideClip = new AnimationClip("navBarHide", (0, new(0, -40)), (0.35f, new(0, 260)));
@@ -149,8 +150,7 @@ public static partial class MainScene
         var bubble = Ui.Panel(parent, name, Color.White.WithAlpha(0.94f), 40);
         bubble.GameObject.Rect.Place(new(0.5f, 0), new(0.5f, 0), 0, y, 900, 170);
         var cloud = bubble.GameObject.AddComponent<InfoCloud>();
-        var icon = Ui.Icon(bubble.GameObject, "Icon", "ℹ", 56, Palette.Primary);
-        icon.GameObject.Rect.Place(new(0, 0.5f), new(0, 0.5f), 36, 0, 80, 80);
+        InfoBadge(bubble.GameObject, new(0, 0.5f), new(76, 0), 80);
         var t = Ui.Label(bubble.GameObject, "Text", text, Palette.Small + 2, Palette.Ink, TextAlign.Left, maxLines: 2);
         t.GameObject.Rect.Stretch(140, 24, 130, 24);
         var close = RoundIcon(bubble.GameObject, "Close", "✕", new(1, 0.5f), new(-70, 0), Palette.Background, Palette.InkSoft, 88);
@@ -168,6 +168,15 @@ public static partial class MainScene
         text = Ui.Label(b.GameObject, "Label", label, 30, Color.White, TextAlign.Center);
         text.GameObject.Rect.Place(new(0.5f, 1), new(0.5f, 1), 0, -18, 230, 44);
         return b;
+    }
+
+    /// <summary>A round "i" badge.</summary>
+    internal static void InfoBadge(GameObject parent, Vector2 anchor, Vector2 offset, float size)
+    {
+        var badge = Ui.Panel(parent, "Info", Palette.Primary, size / 2);
+        badge.RaycastTarget = false;
+        badge.GameObject.Rect.Place(anchor, new(0.5f, 0.5f), offset.X, offset.Y, size, size);
+        Ui.Label(badge.GameObject, "Glyph", "i", size * 0.62f, Color.White, TextAlign.Center, bold: true).GameObject.Rect.Stretch();
     }
 
     /// <summary>A round button with a glyph, placed by an anchor and an offset.</summary>

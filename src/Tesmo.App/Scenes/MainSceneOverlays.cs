@@ -26,7 +26,7 @@ public static partial class MainScene
 
         gui.canvasInfo = Ui.Canvas(scene, "canvasInfo", 60, false);
         var info = Dialog(gui.canvasInfo.GameObject, "Dialog", 1000);
-        Ui.Icon(info, "Glyph", "ℹ", 110, Palette.Primary).GameObject.Rect.Place(new(0.5f, 0), new(0.5f, 0), 0, 60, 160, 160);
+        InfoBadge(info, new(0.5f, 0), new(0, 140), 140);
         DialogText(info, "Title", "Jak to działa?", 240, 80, Palette.Heading + 4, bold: true);
         DialogText(info, "Text", "Wybierz kampanię z listy, pobierz jej materiały i otwórz ją w rozszerzonej rzeczywistości. Kampanie z plakatów skanujesz aparatem w widoku skanowania.", 350, 400, Palette.Body);
         var infoClose = Ui.Button(info, "buttonInfoClose", "Rozumiem", Palette.Primary, Color.White, 48);
@@ -88,7 +88,7 @@ public static partial class MainScene
 
         gui.canvasMessagePopup = Ui.Canvas(scene, "canvasMessagePopup", 90, false);
         var popup = Dialog(gui.canvasMessagePopup.GameObject, "Dialog", 760);
-        Ui.Icon(popup, "Glyph", "ℹ", 100, Palette.Primary).GameObject.Rect.Place(new(0.5f, 0), new(0.5f, 0), 0, 70, 150, 150);
+        InfoBadge(popup, new(0.5f, 0), new(0, 140), 130);
         gui.textMessagePopup = DialogText(popup, "textMessagePopup", "", 250, 240, Palette.Body + 4, bold: true);
         var ok = Ui.Button(popup, "buttonPopupClose", "OK", Palette.Primary, Color.White, 48);
         ok.GameObject.Rect.Place(new(0.5f, 1), new(0.5f, 1), 0, -60, 800, 140);
@@ -116,10 +116,14 @@ public static partial class MainScene
 
     private static void Spin(GameObject parent, System.Numerics.Vector2 anchor, float y, Color color)
     {
-        var ring = Ui.Panel(parent, "Spinner", color, 0);
-        ring.Type = ImageType.FilledRadial;
-        ring.RaycastTarget = false;
-        ring.GameObject.Rect.Place(anchor, new(0.5f, 0.5f), 0, y, 120, 120);
-        ring.GameObject.AddComponent<Spinner>();
+        var row = Ui.Node(parent, "Spinner");
+        row.Rect.Place(anchor, new(0.5f, 0.5f), 0, y, 200, 50);
+        for (int i = 0; i < 3; i++)
+        {
+            var dot = Ui.Panel(row, "Dot" + i, color, 20);
+            dot.RaycastTarget = false;
+            dot.GameObject.Rect.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), (i - 1) * 64, 0, 40, 40);
+        }
+        row.AddComponent<Spinner>();
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Tesmo.Engine.UI;
 
@@ -12,6 +13,9 @@ namespace Tesmo.Engine.Automation;
 /// </summary>
 public sealed class AutomationChannel(Runtime runtime, IAutomationHost host)
 {
+    // Answers go to a script, not a web page: keep Polish letters readable.
+    private static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     /// <summary>Starts a command; <paramref name="answer"/> is called once with the JSON line.</summary>
     public void Execute(string line, Action<string> answer) => runtime.StartRoutine(Guarded(Run(line.Trim(), answer), answer));
 
@@ -85,7 +89,7 @@ public sealed class AutomationChannel(Runtime runtime, IAutomationHost host)
                 break;
             case "log":
                 var n = int.TryParse(args, out var k) ? k : 50;
-                answer(JsonSerializer.Serialize(new { ok = true, lines = host.RecentLog(n) }));
+                answer(JsonSerializer.Serialize(new { ok = true, lines = host.RecentLog(n) }, Json));
                 break;
             case "quit":
                 answer(Ok());
@@ -184,7 +188,7 @@ public sealed class AutomationChannel(Runtime runtime, IAutomationHost host)
             canvases,
             texts,
             buttons = controls,
-        });
+        }, Json);
     }
 
     private static bool TryPoint(string args, int index, out Vector2 p)
@@ -199,7 +203,7 @@ public sealed class AutomationChannel(Runtime runtime, IAutomationHost host)
     }
 
     private static string Ok(string? target = null) =>
-        target is null ? "{\"ok\":true}" : JsonSerializer.Serialize(new { ok = true, target });
+        target is null ? "{\"ok\":true}" : JsonSerializer.Serialize(new { ok = true, target }, Json);
 
-    private static string Fail(string error) => JsonSerializer.Serialize(new { ok = false, error });
+    private static string Fail(string error) => JsonSerializer.Serialize(new { ok = false, error }, Json);
 }

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Tesmo.Desktop.Tests.EndToEnd;
+
+/// <summary>The real app in its own process and window, driven through the automation channel.</summary>
+public sealed class AppProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _stderr = new();
+
+    public AppProcess(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tesmo.Desktop.dll"));
+        psi.ArgumentList.Add("--automation");
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        _process = Process.Start(psi)!;
+        _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_stderr) _stderr.Add(e.Data); };
+        _process.BeginErrorReadLine();
+    }
+
+    public string StandardError { get { lock (_stderr) return string.Join("\n", _stderr); } }
+
+    /// <summary>Sends one command and reads its one-line answer.</summary>
+    public JsonElement Send(string command, int timeoutSeconds = 60)
+    {
+        _process.StandardInput.WriteLine(command);
+        _process.StandardInput.Flush();
+        var read = _process.StandardOutput.ReadLineAsync();
+        if (!read.Wait(TimeSpan.FromSeconds(timeoutSeconds)) || read.Result is null)
+            throw new InvalidOperationException($"No answer to \"{command}\". Standard error:\n{StandardError}");
+        return JsonDocument.Parse(read.Result).RootElement.Clone();
+    }
+
+    /// <summary>Sends a command that must succeed.</summary>
+    public JsonElement Ok(string command, int timeoutSeconds = 60)
+    {
+        var a = Send(command, timeoutSeconds);
+        Assert.True(a.GetProperty("ok").GetBoolean(), $"{command}: {a}\n{StandardError}");
+        return a;
+    }
+
+    public Dump Dump() => new(Ok("dump"));
+
+    public int WaitForExit(int seconds = 30)
+    {
+        if (!_process.WaitForExit(seconds * 1000)) throw new TimeoutException("the app did not exit");
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited)
+            {
+                _process.StandardInput.WriteLine("quit");
+                _process.StandardInput.Flush();
+                if (!_process.WaitForExit(10_000)) _process.Kill(entireProcessTree: true);
+            }
+        }
+        catch (IOException) { }
+        _process.Dispose();
+    }
+}

@@ -1,0 +1,135 @@
+using System.Net;
+using System.Net.Sockets;
+using Tesmo.DemoServer;
+
+namespace Tesmo.Desktop.Tests.EndToEnd;
+
+/// <summary>The real window on a display, driven through the automation channel like a person would use it.</summary>
+[Collection("window")]
+public sealed class WindowTests(DemoServerFixture demo) : IClassFixture<DemoServerFixture>, IDisposable
+{
+    private readonly TempFolder _data = new();
+
+    private AppProcess Start(params string[] extra) =>
+        new(["--admin-server-url", demo.Url, "--data-dir", _data["app"], .. extra]);
+
+    private static string Shot(string name) => Path.Combine(DemoServerFixture.Screenshots, name + ".png");
+
+    [WindowFact]
+    public void First_run_shows_intro_then_the_news_list_and_a_card_that_reopens_next_start()
+    {
+        using (var app = Start())
+        {
+            app.Ok("wait-until canvasIntro enabled 30");
+            var intro = app.Dump();
+            Assert.Equal(0, intro.SceneNumber);
+            Assert.False(intro.Enabled("canvasNewsfeedNews"));
+            Assert.False(intro.Enabled("canvasSplash"));
+            app.Ok("screenshot " + Shot("intro"));
+
+            app.Ok("tap-text Przeglądaj kampanie");
+            app.Ok("wait-until canvasNewsfeedNews enabled 5");
+            app.Ok("wait 1.5");
+            var news = app.Dump();
+            Assert.True(news.Enabled("canvasNewsfeedBar"));
+            Assert.Contains("Kawiarnia Młynek", news.Texts);
+            Assert.Contains(news.Texts, t => t.EndsWith(" wyświetleń"));
+            Assert.DoesNotContain("Fotel Kołodzieja", news.Texts);
+            app.Ok("screenshot " + Shot("news"));
+
+            app.Ok("tap-text Kawiarnia Młynek");
+            app.Ok("wait-until canvasNewsfeedCard enabled 5");
+            app.Ok("wait 1");
+            var card = app.Dump();
+            Assert.Contains("POBIERZ", card.Texts);
+            Assert.Contains("1 wyświetleń", card.Texts);
+            app.Ok("screenshot " + Shot("card"));
+        }
+        using (var again = Start())
+        {
+            again.Ok("wait-until canvasNewsfeedCard enabled 30");
+            var d = again.Dump();
+            Assert.True(d.Enabled("canvasNewsfeedNews"));
+            Assert.False(d.Enabled("canvasIntro"));
+            Assert.Contains("Kawiarnia Młynek", d.Texts);
+        }
+    }
+
+    [WindowFact]
+    public void Bar_navigation_reaches_every_feed_screen()
+    {
+        using var app = Start();
+        app.Ok("wait-until canvasIntro enabled 30");
+        app.Ok("tap buttonIntroSkip");
+        app.Ok("wait-until canvasNewsfeedNews enabled 5");
+
+        app.Ok("tap buttonSearch");
+        app.Ok("wait 1");
+        var search = app.Dump();
+        Assert.True(search.Enabled("canvasNewsfeedList"));
+        Assert.False(search.Enabled("canvasNewsfeedNews"));
+        Assert.Contains("Rozrywka", search.Texts);
+        Assert.Contains("Edukacja", search.Texts);
+        app.Ok("screenshot " + Shot("search"));
+
+        app.Ok("tap buttonFavourite");
+        var favs = app.Dump();
+        Assert.True(favs.Enabled("canvasFavourite"));
+        Assert.Contains(favs.Texts, t => t.StartsWith("Nie masz jeszcze ulubionych"));
+
+        app.Ok("tap buttonSettings");
+        var settings = app.Dump();
+        Assert.True(settings.Enabled("canvasSettings"));
+        Assert.Contains("Regulamin aplikacji", settings.Texts);
+        app.Ok("screenshot " + Shot("settings"));
+        app.Ok("key back");
+        Assert.False(app.Dump().Enabled("canvasSettings"));
+
+        app.Ok("tap buttonHome");
+        var scanning = app.Dump();
+        Assert.True(scanning.Enabled("canvasNavBar"));
+        Assert.False(scanning.Enabled("canvasNewsfeedBar"));
+        app.Ok("screenshot " + Shot("scanning"));
+        app.Ok("tap buttonNavBarNews");
+        Assert.True(app.Dump().Enabled("canvasNewsfeedNews"));
+    }
+
+    [WindowFact]
+    public async Task Unreachable_server_keeps_the_splash_with_the_popup_until_it_answers()
+    {
+        var port = FreePort();
+        var url = $"http://127.0.0.1:{port}";
+        using var app = new AppProcess("--admin-server-url", url, "--data-dir", _data["app"]);
+        app.Ok("wait-until canvasMessagePopup enabled 30");
+        app.Ok("wait 2.2");
+        var d = app.Dump();
+        Assert.True(d.Enabled("canvasSplash"));
+        Assert.Contains("Problem z pobraniem najnowszych treści.", d.Texts);
+        app.Ok("screenshot " + Shot("offline"));
+
+        await using var server = await DemoServerHost.StartAsync(_data["late-server"], url);
+        app.Ok("wait-until canvasIntro enabled 30");
+        var after = app.Dump();
+        Assert.False(after.Enabled("canvasSplash"));
+        Assert.False(after.Enabled("canvasMessagePopup"));
+    }
+
+    [Fact]
+    public void A_bad_option_is_refused_with_exit_code_2()
+    {
+        using var app = new AppProcess("--ar-state", "sometimes", "--data-dir", _data["app"]);
+        Assert.Equal(2, app.WaitForExit());
+        Assert.Contains("--ar-state", app.StandardError);
+    }
+
+    private static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        var port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    public void Dispose() => _data.Dispose();
+}
