@@ -13,6 +13,7 @@ public sealed class DemoFaults
     private int _feedError;
     private int _feedVersion = 1;
     private long _mediaRate = DefaultMediaRate;
+    private int _extraCampaigns;
 
     public DownloadFault Download
     {
@@ -44,6 +45,18 @@ public sealed class DemoFaults
         }
     }
 
+    /// <summary>Copies of the listed campaigns appended to the feed, to try the app with long lists.</summary>
+    public int ExtraCampaigns
+    {
+        get => Volatile.Read(ref _extraCampaigns);
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 100_000);
+            Volatile.Write(ref _extraCampaigns, value);
+        }
+    }
+
     /// <summary>Media download speed in bytes per second; 0 means unlimited.</summary>
     public long MediaRate
     {
@@ -62,5 +75,6 @@ public sealed class DemoFaults
         FeedError = false;
         FeedVersion = 1;
         MediaRate = DefaultMediaRate;
+        ExtraCampaigns = 0;
     }
 }

@@ -116,15 +116,16 @@ public sealed class FaultTests : IDisposable
     public async Task Switches_set_over_http_are_the_ones_the_host_sees()
     {
         using var response = await _server.Client.PostAsync(
-            "/demo/faults?download=cut&feed=error&feedVersion=2&mediaRate=12345", content: null);
+            "/demo/faults?download=cut&feed=error&feedVersion=2&mediaRate=12345&extraCampaigns=7", content: null);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
 
         Assert.Equal(DownloadFault.Cut, _faults.Download);
         Assert.True(_faults.FeedError);
         Assert.Equal(2, _faults.FeedVersion);
         Assert.Equal(12345, _faults.MediaRate);
+        Assert.Equal(7, _faults.ExtraCampaigns);
         Assert.Equal(
-            """{"download":"cut","feed":"error","feedVersion":2,"mediaRate":12345}""",
+            """{"download":"cut","feed":"error","feedVersion":2,"mediaRate":12345,"extraCampaigns":7}""",
             await _server.Client.GetStringAsync("/demo/faults"));
 
         _faults.Download = DownloadFault.Error;
@@ -148,5 +149,23 @@ public sealed class FaultTests : IDisposable
 
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
         Assert.Equal(before, await _server.Client.GetStringAsync("/demo/faults"));
+    }
+
+    [Fact]
+    public async Task Extra_campaigns_append_listed_copies_with_unique_ids_and_names()
+    {
+        var plain = (await _server.GetFeedAsync()).GetArrayLength();
+        _faults.ExtraCampaigns = 40;
+        var feed = (await _server.GetFeedAsync()).EnumerateArray().ToList();
+
+        Assert.Equal(plain + 40, feed.Count);
+        Assert.Equal(feed.Count, feed.Select(r => r.GetProperty("id").GetInt32()).Distinct().Count());
+        Assert.Equal(feed.Count, feed.Select(r => r.GetProperty("object_name").GetString()).Distinct().Count());
+        Assert.All(feed.Skip(plain), r =>
+        {
+            Assert.Equal(1, r.GetProperty("show").GetInt32());
+            Assert.NotEqual(1, r.GetProperty("is_private").GetInt32());
+            Assert.Contains(r.GetProperty("object_type").GetString(), new[] { "groundmodel", "virtualmask" });
+        });
     }
 }

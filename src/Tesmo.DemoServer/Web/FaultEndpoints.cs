@@ -17,7 +17,7 @@ internal static class FaultEndpoints
         app.MapPost(Path, async context =>
         {
             var query = context.Request.Query;
-            var unknown = query.Keys.FirstOrDefault(k => k is not ("download" or "feed" or "feedVersion" or "mediaRate"));
+            var unknown = query.Keys.FirstOrDefault(k => k is not ("download" or "feed" or "feedVersion" or "mediaRate" or "extraCampaigns"));
             if (unknown is not null)
             {
                 await PlainText.WriteAsync(context, StatusCodes.Status400BadRequest, $"unknown switch '{unknown}'");
@@ -58,6 +58,10 @@ internal static class FaultEndpoints
                 s => long.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var rate) ? rate : (long?)null,
                 "mediaRate must be a whole number of bytes per second (0 = unlimited)");
 
+            var extra = Read("extraCampaigns",
+                s => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n <= 100_000 ? n : (int?)null,
+                "extraCampaigns must be a whole number from 0 to 100000");
+
             if (problem is not null)
             {
                 await PlainText.WriteAsync(context, StatusCodes.Status400BadRequest, problem);
@@ -72,6 +76,8 @@ internal static class FaultEndpoints
                 faults.FeedVersion = newFeedVersion;
             if (mediaRate is { } newMediaRate)
                 faults.MediaRate = newMediaRate;
+            if (extra is { } newExtra)
+                faults.ExtraCampaigns = newExtra;
             await WriteStateAsync(context, faults);
         });
     }
@@ -84,6 +90,7 @@ internal static class FaultEndpoints
             feed = faults.FeedError ? "error" : "ok",
             feedVersion = faults.FeedVersion,
             mediaRate = faults.MediaRate,
+            extraCampaigns = faults.ExtraCampaigns,
         };
         context.Response.ContentType = "application/json; charset=utf-8";
         return context.Response.WriteAsync(JsonSerializer.Serialize(state), context.RequestAborted);

@@ -9,6 +9,21 @@ internal static class FeedEndpoints
 {
     public const string Path = "/api/target.php";
 
+    /// <summary>Appends numbered copies of the listed campaigns, reusing their pictures.</summary>
+    internal static IReadOnlyList<CampaignRecord> WithExtras(IReadOnlyList<CampaignRecord> records, int extra)
+    {
+        if (extra == 0) return records;
+        var listed = records.Where(r => r.Show != 0 && r.IsPrivate != 1 && r.ObjectType is ObjectTypes.GroundModel or ObjectTypes.VirtualMask).ToList();
+        if (listed.Count == 0) return records;
+        var all = records.ToList();
+        for (int i = 0; i < extra; i++)
+        {
+            var r = listed[i % listed.Count];
+            all.Add(r with { Id = 100_000 + i, ObjectName = $"{r.ObjectName}_COPY_{i + 1}", Name = $"{r.Name} #{i + 1}" });
+        }
+        return all;
+    }
+
     public static void Map(WebApplication app, CampaignStore store, DemoFaults faults)
     {
         app.MapGet(Path, async context =>
@@ -24,7 +39,7 @@ internal static class FeedEndpoints
                 return;
             }
 
-            var body = FeedJson.Write(store.ReadAll(), faults.FeedVersion);
+            var body = FeedJson.Write(WithExtras(store.ReadAll(), faults.ExtraCampaigns), faults.FeedVersion);
             context.Response.ContentType = "application/json; charset=utf-8";
             context.Response.ContentLength = body.Length;
             await context.Response.Body.WriteAsync(body, context.RequestAborted);

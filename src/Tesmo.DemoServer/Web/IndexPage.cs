@@ -17,7 +17,7 @@ internal static class IndexPage
         GET  /storage_groundmodel/media/<file>        ground-model packages (rate-limited)
         GET  /storage_virtualmask/media/<file>        face-mask textures (rate-limited)
         GET  /demo/faults                             current fault switches
-        POST /demo/faults?download=none|error|cut&feed=ok|error&feedVersion=1|2&mediaRate=<bytes/s, 0 = unlimited>
+        POST /demo/faults?download=none|error|cut&feed=ok|error&feedVersion=1|2&mediaRate=<bytes/s, 0 = unlimited>&extraCampaigns=<copies of the listed campaigns>
 
         """;
 
