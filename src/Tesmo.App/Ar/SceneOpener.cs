@@ -1,3 +1,4 @@
+using Tesmo.App.Capture;
 using Tesmo.App.Core;
 
 namespace Tesmo.App.Ar;
@@ -6,4 +7,12 @@ namespace Tesmo.App.Ar;
 public static class SceneOpener
 {
     public static void LoadSceneARF(int sceneNumber) => AppHost.Runtime?.LoadSceneAsync(sceneNumber);
+
+    /// <summary>Back to the main scene: ends the scan timing, which reports the scan.</summary>
+    public static void LoadSceneV()
+    {
+        AppHost.Services?.Log.Info("LoadSceneV");
+        Stats.GetInstance?.ObjectScannedEnd(false);
+        AppHost.Runtime?.LoadSceneAsync(0);
+    }
 }

@@ -27,8 +27,15 @@ public sealed class Stats : Component
 
     protected override void Awake()
     {
+        // One reporter for the whole run, so a report sent just before a scene change is not cut off.
+        if (_instance is { } other && other != this && !other.GameObject.IsDestroyed && other.GameObject.Runtime == GameObject.Runtime)
+        {
+            Runtime.Destroy(GameObject);
+            return;
+        }
         _instance = this;
         urlStatsUpdateScan = Static.Settings.AdminServerUrl + "/api/target.php?updateScanNumber";
+        Runtime.DontDestroyOnLoad(GameObject);
     }
 
     protected override void OnDestroy()

@@ -25,7 +25,7 @@ public static partial class MainScene
         var popup = managers.AddComponent<PopupMessage>();
         var favs = managers.AddComponent<FavouriteManager>();
         var ar = managers.AddComponent<CheckIfARCompatible>();
-        managers.AddComponent<Stats>();
+        scene.CreateRoot("Stats").AddComponent<Stats>();
         var spawner = managers.AddComponent<InfoCloudSpawner>();
         managers.AddComponent<BackKey>().gui = gui;
         scene.CreateRoot("DeepLink").AddComponent<DeepLink>();
