@@ -1,3 +1,5 @@
+using Tesmo.App.Capture;
+using Tesmo.App.Catalogue;
 using Tesmo.App.Core;
 using Tesmo.Engine.Headless;
 
@@ -7,7 +9,11 @@ namespace Tesmo.App.Tests;
 public sealed class AppFixture
 {
     public const string Admin = "https://admin.test";
+    public const string Site = "https://site.test";
     public static readonly string FeedUrl = Admin + "/api/target.php?load_newsfeed";
+    public static readonly string StatsUrl = Admin + "/api/target.php?updateScanNumber";
+    public const string Tester32a = "0123456789abcdef0123456789abcdef";
+    public const string TesterGuid = "01234567-89AB-CDEF-0123-456789ABCDEF";
 
     public AppFixture(string? feed = null, string deviceId = "headless-device")
     {
@@ -16,14 +22,39 @@ public sealed class AppFixture
         Host.Device.UniqueId = deviceId;
         AppBootstrap.Install(Host.Runtime, new AppSettings
         {
-            AdminServerUrl = Admin, SiteUrl = "https://site.test",
-            TesterDeviceIds = ["0123456789abcdef0123456789abcdef", "fedcba9876543210fedcba9876543210", "01234567-89AB-CDEF-0123-456789ABCDEF"],
+            AdminServerUrl = Admin, SiteUrl = Site,
+            TesterDeviceIds = [Tester32a, "fedcba9876543210fedcba9876543210", TesterGuid],
         });
         if (feed is not null) Host.Web.Route(FeedUrl, FakeResponse.Ok(feed));
     }
 
     public HeadlessHost Host { get; }
+    public MemoryLog Log => Host.Log;
+    public MemoryFileSystem Files => Host.Files;
+    public MemoryPreferenceStore Prefs => Host.Prefs;
+    public FakeWebRequests Web => Host.Web;
+
     public GuiManager Gui => GuiManager._instance!;
+    public NewsfeedDownloader Feed => NewsfeedDownloader._instance!;
+    public NewsfeedCard Card => Gui.canvasNewsfeedCard.GameObject.GetComponent<NewsfeedCard>()!;
+    public FavouriteManager Favs => Host.Runtime.FindObjectOfType<FavouriteManager>()!;
+    public Stats Stats => Stats._instance!;
+    public PopupMessage Popup => PopupMessage._instance!;
+
+    public List<NewsfeedItem> News => Live(Gui.listNewsParent).Select(c => c.GetComponent<NewsfeedItem>()!).ToList();
+    public List<NewsfeedFavouriteItem> Favourites => Live(Gui.listFavouriteParent).Select(c => c.GetComponent<NewsfeedFavouriteItem>()!).ToList();
+    public List<NFBigListItem> Section(int index) => Live(Gui.searchParentItem[index]).Select(c => c.GetComponent<NFBigListItem>()!).ToList();
+
+    /// <summary>The card's shown action buttons: "O" open, "D" download, "U" update.</summary>
+    public string CardButtons =>
+        (Card.buttonOpen.ActiveSelf ? "O" : "") + (Card.buttonDownload.ActiveSelf ? "D" : "") + (Card.buttonUpdate.ActiveSelf ? "U" : "");
+
+    /// <summary>Skips the intro, as on every start after the first.</summary>
+    public AppFixture Returning()
+    {
+        Host.Prefs.SetString(PrefKeys.FirstRun, "true");
+        return this;
+    }
 
     public AppFixture Start(int frames = 10)
     {
@@ -31,4 +62,29 @@ public sealed class AppFixture
         Host.Step(frames);
         return this;
     }
+
+    /// <summary>Loads the main scene again, as coming back from an AR scene does.</summary>
+    public AppFixture Restart(int frames = 10)
+    {
+        Host.Runtime.LoadScene(0);
+        Host.Step(frames);
+        return this;
+    }
+
+    public string MediaFolder(int id) => $"/data/{id}/media";
+    public string PictureFolder(int id) => $"/data/{id}/newsfeed";
+
+    /// <summary>Puts a file in the in-memory data folder, creating its folder.</summary>
+    public void PutFile(string path, byte[]? bytes = null)
+    {
+        Files.CreateDirectory(path[..path.LastIndexOf('/')]);
+        Files.WriteAllBytes(path, bytes ?? [1, 2, 3]);
+    }
+
+    /// <summary>No exception escaped into a lifecycle call or a routine.</summary>
+    public void AssertNoCrash() =>
+        Assert.DoesNotContain(Log.Errors, e => e.Contains("Exception") || e.Contains("ended with an error"));
+
+    private static IEnumerable<Engine.GameObject> Live(Engine.GameObject parent) =>
+        parent.Children.Where(c => !c.DestroyQueued && !c.IsDestroyed);
 }

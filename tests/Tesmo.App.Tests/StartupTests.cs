@@ -1,5 +1,6 @@
 using Tesmo.App.Catalogue;
 using Tesmo.Engine.Headless;
+using Tesmo.Engine.Services;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
@@ -41,5 +42,76 @@ public class StartupTests
         Assert.False(app.Gui.canvasSplash.Enabled);
         Assert.False(app.Gui.canvasMessagePopup.Enabled);
         Assert.Single(app.Gui.listNewsParent.Children);
+    }
+}
+
+public class StartupChainTests
+{
+    [Theory]
+    [InlineData(ArSessionState.None, ArSessionState.Ready, true, true)]
+    [InlineData(ArSessionState.None, ArSessionState.NeedsInstall, true, false)]
+    [InlineData(ArSessionState.None, ArSessionState.Unsupported, true, false)]
+    [InlineData(ArSessionState.CheckingAvailability, ArSessionState.Ready, true, true)]
+    [InlineData(ArSessionState.Ready, ArSessionState.Unsupported, false, true)]
+    [InlineData(ArSessionState.SessionTracking, ArSessionState.Ready, false, false)]
+    [InlineData(ArSessionState.Installing, ArSessionState.Ready, false, false)]
+    public void Ar_check_asks_only_when_the_state_is_unknown_and_counts_only_ready(
+        ArSessionState initial, ArSessionState checkResult, bool asks, bool compatible)
+    {
+        var app = new AppFixture("[]");
+        app.Host.Ar.State = initial;
+        app.Host.Ar.CheckResult = checkResult;
+        app.Start();
+
+        Assert.Equal(asks, app.Log.Contains("Checking AR Availability on mobile device"));
+        Assert.Equal(compatible, app.Gui.isARCompatible);
+        Assert.Equal(compatible, app.Host.Runtime.FindObjectOfType<Tesmo.App.Core.CheckIfARCompatible>()!.isARCompatible);
+        var states = app.Log.Infos.Where(l => l.StartsWith("State ")).ToList();
+        Assert.Equal(["State " + initial, "State " + (asks ? checkResult : initial)], states);
+        // The answer is known before the feed is fetched, so the chain always ends in one fetch.
+        Assert.Single(app.Web.Requests, r => r.Url == AppFixture.FeedUrl);
+    }
+
+    [Theory]
+    [InlineData("true")]
+    [InlineData("false")]
+    [InlineData("")]
+    public void First_run_key_counts_by_presence_only(string value)
+    {
+        var app = new AppFixture("[]");
+        app.Prefs.SetString("firstRun", value);
+        app.Start();
+        Assert.True(app.Gui.canvasNewsfeedNews.Enabled);
+        Assert.False(app.Gui.canvasIntro.Enabled);
+        Assert.Equal(value, app.Prefs.GetString("firstRun"));
+    }
+
+    [Fact]
+    public void Fresh_installation_has_no_favourites_and_reopens_no_card()
+    {
+        var app = new AppFixture(FeedJson.Of(FeedJson.Record(1))).Start();
+        Assert.True(app.Gui.canvasIntro.Enabled);
+        Assert.Empty(app.Favs.favouriteIdList);
+        Assert.Empty(app.Favourites);
+        Assert.False(app.Gui.canvasNewsfeedCard.Enabled);
+        Assert.False(app.Prefs.HasKey("favouriteIdList"));
+        app.AssertNoCrash();
+    }
+
+    [Fact]
+    public void Scene_utilities_load_by_number_at_once_and_turn_a_scene_to_landscape()
+    {
+        var app = new AppFixture("[]").Start();
+        Tesmo.App.Core.SceneLoadUtilities.LoadScene(2);
+        Assert.Equal(2, app.Host.Runtime.Scene.Number);
+
+        app.Host.Runtime.RegisterScene(new Tesmo.Engine.SceneDefinition(9, "Wide", scene => scene.CreateRoot("Turn").AddComponent<Tesmo.App.Core.SetLandscape>()));
+        Tesmo.App.Core.SceneLoadUtilities.LoadScene(9);
+        Assert.Equal(ScreenOrientation.LandscapeLeft, app.Host.Device.Orientation);
+        Assert.True(app.Host.Runtime.Landscape);
+
+        Tesmo.App.Core.SceneLoadUtilities.LoadScene(0);
+        Assert.False(app.Host.Runtime.Landscape);
+        Assert.Equal(ScreenOrientation.Portrait, app.Host.Device.Orientation);
     }
 }

@@ -10,10 +10,10 @@ public static class CampaignTexts
     /// <summary>The calendar date of <paramref name="createdAt"/> in the current culture's short form, or empty when unreadable.</summary>
     public static string ShortDate(string createdAt)
     {
-        // Read as written, with no time zone shift, so a late evening stays on its own day.
-        return DateTime.TryParse(createdAt, CultureInfo.InvariantCulture, DateTimeStyles.None, out var d)
-            || DateTime.TryParse(createdAt, CultureInfo.CurrentCulture, DateTimeStyles.None, out d)
-            ? d.ToString("d", CultureInfo.CurrentCulture)
+        // Read as written, with no time zone shift (even when an offset is given), so a late evening stays on its own day.
+        return DateTimeOffset.TryParse(createdAt, CultureInfo.InvariantCulture, DateTimeStyles.None, out var d)
+            || DateTimeOffset.TryParse(createdAt, CultureInfo.CurrentCulture, DateTimeStyles.None, out d)
+            ? d.DateTime.ToString("d", CultureInfo.CurrentCulture)
             : "";
     }
 }

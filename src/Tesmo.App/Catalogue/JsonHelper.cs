@@ -11,6 +11,7 @@ public static class JsonHelper
         IncludeFields = true,
         NumberHandling = JsonNumberHandling.AllowReadingFromString,
         AllowTrailingCommas = true,
+        Converters = { new NullAsEmptyText() },
     };
 
     /// <summary>The array under "list"; throws <see cref="JsonException"/> when the text is not such an object.</summary>
@@ -23,4 +24,19 @@ public static class JsonHelper
 
     /// <summary>The wrapped form of a bare array body.</summary>
     public static string Wrap(string body) => "{ \"list\":" + body + "}";
+
+    /// <summary>Reads a null text (a NULL column on the server) as the empty text, the same as a missing member.</summary>
+    private sealed class NullAsEmptyText : JsonConverter<string>
+    {
+        public override bool HandleNull => true;
+
+        public override string Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => reader.TokenType switch
+        {
+            JsonTokenType.Null => "",
+            JsonTokenType.String => reader.GetString()!,
+            _ => throw new JsonException($"expected a text, found {reader.TokenType}"),
+        };
+
+        public override void Write(Utf8JsonWriter writer, string value, JsonSerializerOptions options) => writer.WriteStringValue(value);
+    }
 }

@@ -41,6 +41,9 @@ public sealed class NewsfeedCard : Component
         Stats.GetInstance?.ObjectClickedOnNF(newsfeedItem.object_name);
         if (vp.IsPlaying) vp.Stop();
         campainMainPhoto.GameObject.SetActive(true);
+        // A card filled over another must not offer the other campaign's preview.
+        buttonPlayVideo.SetActive(false);
+        vp.Prepared -= OnPrepared;
         if (t.main_video.Length > 0)
         {
             vp.Url = NewsfeedDownloader.GetNewsfeedFolderUrl(newsfeedItem.object_type) + "/" + t.main_video;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 using Tesmo.App.Core;
+using Tesmo.App.Store;
 using Tesmo.Engine;
 
 namespace Tesmo.App.Catalogue;
@@ -58,7 +59,7 @@ public sealed class NewsfeedDownloader : Component
     {
         try
         {
-            newsFeedData = JsonHelper.FromJson<Newsfeed>(json);
+            newsFeedData = Showable(JsonHelper.FromJson<Newsfeed>(json));
         }
         catch (JsonException e)
         {
@@ -70,11 +71,6 @@ public sealed class NewsfeedDownloader : Component
         var testers = Static.Settings.TesterDeviceIds;
         foreach (var nf in newsFeedData)
         {
-            if (nf.translations is not { Length: > 0 } || nf.translations[0] is null)
-            {
-                Services.Log.Error($"Campaign {nf.id} \"{nf.object_name}\" has no translations and is skipped");
-                continue;
-            }
             if (!ListFilter.IsListed(nf, gui.isARCompatible, deviceId, testers)) continue;
             AddItemToSearchList(nf);
             isFavourite = favManager.isFavourite(nf.id);
@@ -103,6 +99,23 @@ public sealed class NewsfeedDownloader : Component
         DisableEmptyCategories();
     }
 
+    /// <summary>
+    /// Drops records that cannot be shown (no translation, or null in the array), so that neither
+    /// the lists nor a lookup by name ever hands one to a card.
+    /// </summary>
+    private Newsfeed[] Showable(Newsfeed[] read)
+    {
+        var kept = new List<Newsfeed>(read.Length);
+        foreach (var nf in read)
+        {
+            if (nf is null) Services.Log.Error("An empty campaign record is skipped");
+            else if (nf.translations is not { Length: > 0 } || nf.translations[0] is null)
+                Services.Log.Error($"Campaign {nf.id} \"{nf.object_name}\" has no translations and is skipped");
+            else kept.Add(nf);
+        }
+        return kept.ToArray();
+    }
+
     public void AddItemToSearchList(Newsfeed nf)
     {
         var entry = Runtime.Instantiate(gui.campaignListItem, GetItemParent(nf.category)).GetComponent<NFBigListItem>()!;
@@ -113,6 +126,14 @@ public sealed class NewsfeedDownloader : Component
     public void CheckSavedCampaings(Newsfeed nf)
     {
         // The saved-campaigns list is not part of the settings screen yet.
+    }
+
+    /// <summary>The media file status, as the card's; also keeps the size of the file it is about in <see cref="fileSize"/>.</summary>
+    public string isFileInMemory(string fileName, int campaignId)
+    {
+        var status = MediaStore.Status(Services.Files, fileName, campaignId, out var size);
+        if (size is { } s) fileSize = s;
+        return status;
     }
 
     public Sprite? GetCategorySprite(string? catName)

@@ -48,6 +48,14 @@ public static class MediaStore
         yield return null;
         var folder = CampaignFolders.Media(s.Files.DataPath, nf.id);
         var (fileName, storage) = MediaOf(nf);
+        // Refused before an update deletes the old file, so a bad name costs nothing.
+        if (!FileNames.IsPlain(fileName))
+        {
+            s.Log.Error($"Media file name refused for campaign {nf.id}: \"{fileName}\"");
+            gui.canvasWaiting.Enabled = false;
+            PopupMessage.GetInstance?.OpenInfoPopupWithMessage(Messages.FileFailed);
+            yield break;
+        }
         if (update && s.Files.DirectoryExists(folder) && s.Files.ListFiles(folder) is { Count: > 0 } old)
         {
             try { s.Files.DeleteFile(old[0]); }
@@ -60,13 +68,6 @@ public static class MediaStore
                 yield break;
             }
             yield return null;
-        }
-        if (!FileNames.IsPlain(fileName))
-        {
-            s.Log.Error($"Media file name refused for campaign {nf.id}: \"{fileName}\"");
-            gui.canvasWaiting.Enabled = false;
-            PopupMessage.GetInstance?.OpenInfoPopupWithMessage(Messages.FileFailed);
-            yield break;
         }
         var url = storage + "/" + fileName;
         var target = folder + "/" + fileName;
@@ -85,14 +86,32 @@ public static class MediaStore
             s.Log.Error(request.Error);
             PopupMessage.GetInstance?.OpenInfoPopupWithMessage(Messages.FileFailed);
         }
+        else if (!TryMove(s, target + "_temp", target))
+        {
+            PopupMessage.GetInstance?.OpenInfoPopupWithMessage(Messages.FileFailed);
+        }
         else
         {
-            s.Files.Move(target + "_temp", target);
             s.Log.Info("Download saved to: " + target.Replace('/', '\\') + "\r\n" + request.Error);
             card.ShowButtons(open: true, download: false, update: false);
             PopupMessage.GetInstance?.OpenInfoPopupWithMessage(update ? Messages.FileUpdated : Messages.FileDownloaded);
             if (!update) NewsfeedDownloader._instance?.CheckSavedCampaings(nf);
         }
         gui.canvasWaiting.Enabled = false;
+    }
+
+    /// <summary>Puts the finished download under its name; a failure is reported rather than ending the routine with the overlay up.</summary>
+    private static bool TryMove(EngineServices s, string from, string to)
+    {
+        try
+        {
+            s.Files.Move(from, to);
+            return true;
+        }
+        catch (IOException e)
+        {
+            s.Log.Error(e.Message);
+            return false;
+        }
     }
 }

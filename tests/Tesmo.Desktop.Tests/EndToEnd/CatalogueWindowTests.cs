@@ -81,6 +81,9 @@ public sealed class CatalogueWindowTests(DemoServerFixture demo) : IClassFixture
             var back = app.Dump();
             Assert.Equal(0, back.SceneNumber);
             Assert.Contains("ZOBACZ", back.Texts);
+            // The visit was reported: the server counts one more scan.
+            var scans = record.GetProperty("scans").GetInt32();
+            await Eventually.True(() => Campaign("MLYNEK_FILIZANKA").Result.GetProperty("scans").GetInt32() == scans + 1, "the scan report");
         }
         finally
         {
