@@ -23,6 +23,8 @@ public sealed class AppProcess : IDisposable
         _process.BeginErrorReadLine();
     }
 
+    public int Id => _process.Id;
+
     public string StandardError { get { lock (_stderr) return string.Join("\n", _stderr); } }
 
     /// <summary>Sends one command and reads its one-line answer.</summary>

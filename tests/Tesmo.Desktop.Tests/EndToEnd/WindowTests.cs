@@ -114,6 +114,23 @@ public sealed class WindowTests(DemoServerFixture demo) : IClassFixture<DemoServ
         Assert.False(after.Enabled("canvasMessagePopup"));
     }
 
+    [WindowFact]
+    public void A_real_mouse_skips_the_intro_and_switches_screens_in_a_resized_window()
+    {
+        Assert.True(Xdotool.Available, "xdotool is needed for the real-mouse test (test.sh installs it)");
+        using var app = Start("--window", "720x1000");
+        app.Ok("wait-until canvasIntro enabled 30");
+        var window = Xdotool.WindowOf(app.Id);
+        // The 1080 x 1920 canvas fits the 720 x 1000 window at a scale of 1000 / 1920, centred across.
+        float scale = 1000f / 1920, left = (720 - 1080 * scale) / 2;
+        Xdotool.Click(window, left + 540 * scale, 1830 * scale);
+        app.Ok("wait-until canvasNewsfeedNews enabled 5");
+        Xdotool.Click(window, left + 324 * scale, 1825 * scale);
+        app.Ok("wait-until canvasNewsfeedList enabled 5");
+        Xdotool.Click(window, left + 756 * scale, 1825 * scale);
+        app.Ok("wait-until canvasFavourite enabled 5");
+    }
+
     [Fact]
     public void A_bad_option_is_refused_with_exit_code_2()
     {
