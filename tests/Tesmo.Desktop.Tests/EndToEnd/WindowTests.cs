@@ -26,6 +26,7 @@ public sealed class WindowTests(DemoServerFixture demo) : IClassFixture<DemoServ
             Assert.False(intro.Enabled("canvasNewsfeedNews"));
             Assert.False(intro.Enabled("canvasSplash"));
             app.Ok("screenshot " + Shot("intro"));
+            ReferenceImage.AssertLooksLike("intro", Shot("intro"));
 
             app.Ok("tap-text Przeglądaj kampanie");
             app.Ok("wait-until canvasNewsfeedNews enabled 5");
@@ -71,6 +72,7 @@ public sealed class WindowTests(DemoServerFixture demo) : IClassFixture<DemoServ
         Assert.Contains("Rozrywka", search.Texts);
         Assert.Contains("Edukacja", search.Texts);
         app.Ok("screenshot " + Shot("search"));
+        ReferenceImage.AssertLooksLike("search", Shot("search"), tolerance: 0.05);
 
         app.Ok("tap buttonFavourite");
         var favs = app.Dump();
@@ -82,6 +84,7 @@ public sealed class WindowTests(DemoServerFixture demo) : IClassFixture<DemoServ
         Assert.True(settings.Enabled("canvasSettings"));
         Assert.Contains("Regulamin aplikacji", settings.Texts);
         app.Ok("screenshot " + Shot("settings"));
+        ReferenceImage.AssertLooksLike("settings", Shot("settings"));
         app.Ok("key back");
         Assert.False(app.Dump().Enabled("canvasSettings"));
 
@@ -90,6 +93,7 @@ public sealed class WindowTests(DemoServerFixture demo) : IClassFixture<DemoServ
         Assert.True(scanning.Enabled("canvasNavBar"));
         Assert.False(scanning.Enabled("canvasNewsfeedBar"));
         app.Ok("screenshot " + Shot("scanning"));
+        ReferenceImage.AssertLooksLike("scanning", Shot("scanning"));
         app.Ok("tap buttonNavBarNews");
         Assert.True(app.Dump().Enabled("canvasNewsfeedNews"));
     }
