@@ -16,14 +16,7 @@ public sealed class Stats : Component
     public int interactionDurationInSecond;
     public string urlStatsUpdateScan = "";
 
-    public static Stats? GetInstance
-    {
-        get
-        {
-            if (_instance is null) AppHost.LogMissingInstance();
-            return _instance;
-        }
-    }
+    public static Stats? GetInstance => AppHost.Instance(_instance);
 
     protected override void Awake()
     {

@@ -20,14 +20,7 @@ public sealed class NewsfeedDownloader : Component
     public Newsfeed? newsfeedItemE;
     public long fileSize;
 
-    public static NewsfeedDownloader? GetInstance
-    {
-        get
-        {
-            if (_instance is null) AppHost.LogMissingInstance();
-            return _instance;
-        }
-    }
+    public static NewsfeedDownloader? GetInstance => AppHost.Instance(_instance);
 
     protected override void Awake() => _instance = this;
 

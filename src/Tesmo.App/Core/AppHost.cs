@@ -14,6 +14,10 @@ public static class AppHost
 
     public static void Attach(Runtime runtime) => Runtime = runtime;
 
-    /// <summary>The error line every singleton accessor writes when it has no instance.</summary>
-    public static void LogMissingInstance() => Services?.Log.Error("The Categories Generator is NULL");
+    /// <summary>A singleton's accessor: the instance, or none with the error line every accessor writes.</summary>
+    public static T? Instance<T>(T? instance) where T : class
+    {
+        if (instance is null) Services?.Log.Error("The Categories Generator is NULL");
+        return instance;
+    }
 }

@@ -86,14 +86,7 @@ public sealed class GuiManager : Component
 
     private static readonly Color Dimmed = new(80 / 255f, 80 / 255f, 80 / 255f, 1);
 
-    public static GuiManager? GetInstance
-    {
-        get
-        {
-            if (_instance is null) AppHost.LogMissingInstance();
-            return _instance;
-        }
-    }
+    public static GuiManager? GetInstance => AppHost.Instance(_instance);
 
     protected override void Awake()
     {

@@ -9,14 +9,7 @@ public sealed class PopupMessage : Component
 
     public GuiManager gui = null!;
 
-    public static PopupMessage? GetInstance
-    {
-        get
-        {
-            if (_instance is null) AppHost.LogMissingInstance();
-            return _instance;
-        }
-    }
+    public static PopupMessage? GetInstance => AppHost.Instance(_instance);
 
     protected override void Awake() => _instance = this;
 

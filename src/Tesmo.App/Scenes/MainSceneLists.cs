@@ -17,13 +17,7 @@ public static partial class MainScene
         Ui.Panel(root, "Background", Palette.Background).GameObject.Rect.Stretch();
         gui.listNewsParent = Ui.VerticalList(root, "NewsList", 200, BarHeight, 40);
         Ui.Header(root, "Aktualności", Palette.Background, Palette.Ink);
-        gui.listNewsItem = FeedEntry<NewsfeedItem>(templates, "NewsfeedItem", (e, parts) =>
-        {
-            (e.campainName, e.campainDate, e.campainViews, e.campainShortDesc) = (parts.Name, parts.Date, parts.Views, parts.Desc);
-            (e.campainStarFavourite, e.campainStarFavouriteFill, e.categoryImage, e.newsFeedPicture) = (parts.Star, parts.StarFill, parts.Category, parts.Picture);
-            parts.Entry.Bind(e, x => x.ClickOnOpenNFCard());
-            parts.StarButton.Bind(e, x => x.ToggleIsFavourite());
-        });
+        gui.listNewsItem = FeedEntry<NewsfeedItem>(templates, "NewsfeedItem", e => e.ToggleIsFavourite());
     }
 
     private static void BuildFavourites(Scene scene, GuiManager gui, GameObject templates)
@@ -36,20 +30,11 @@ public static partial class MainScene
         gui.textFavouriteListIsEmpty = Ui.Label(root, "textFavouriteListIsEmpty",
             "Nie masz jeszcze ulubionych kampanii.\nDotknij ☆ przy kampanii, aby ją tu zapisać.", Palette.Body, Palette.InkSoft, TextAlign.Center);
         gui.textFavouriteListIsEmpty.GameObject.Rect.Place(new(0.5f, 0.45f), new(0.5f, 0.5f), 0, 0, 900, 200);
-        gui.listFavouriteItem = FeedEntry<NewsfeedFavouriteItem>(templates, "NewsfeedFavouriteItem", (e, parts) =>
-        {
-            (e.campainName, e.campainDate, e.campainViews, e.campainShortDesc) = (parts.Name, parts.Date, parts.Views, parts.Desc);
-            (e.campainStarFavourite, e.campainStarFavouriteFill, e.categoryImage, e.newsFeedPicture) = (parts.Star, parts.StarFill, parts.Category, parts.Picture);
-            parts.Entry.Bind(e, x => x.ClickOnOpenNFCard());
-            parts.StarButton.Bind(e, x => x.ToggleIsFavourite());
-        });
+        gui.listFavouriteItem = FeedEntry<NewsfeedFavouriteItem>(templates, "NewsfeedFavouriteItem", e => e.ToggleIsFavourite());
     }
 
-    private sealed record EntryParts(Button Entry, Text Name, Text Date, Text Views, Text Desc,
-        Image Star, Image StarFill, Button StarButton, Image Category, RawImage Picture);
-
     /// <summary>The card-like entry shared by the news and favourites lists.</summary>
-    private static GameObject FeedEntry<T>(GameObject templates, string name, Action<T, EntryParts> wire) where T : Component, new()
+    private static GameObject FeedEntry<T>(GameObject templates, string name, Action<T> toggleStar) where T : CampaignEntry, new()
     {
         var panel = Ui.Panel(templates, name, Palette.Surface, 44);
         panel.GameObject.Rect.SizeDelta = new(984, EntryHeight);
@@ -80,8 +65,11 @@ public static partial class MainScene
         views.GameObject.Rect.Place(new(1, 0), new(1, 0), -40, 652, 500, 44);
         var desc = Ui.Label(o, "campainShortDesc", "", Palette.Small + 2, Palette.Ink.WithAlpha(0.85f), maxLines: 2);
         desc.GameObject.Rect.Place(new(0, 0), new(0, 0), 40, 708, 904, 96);
-        var component = o.AddComponent<T>();
-        wire(component, new EntryParts(entry, title, date, views, desc, star, fill, starButton, category, picture));
+        var e = o.AddComponent<T>();
+        (e.campainName, e.campainDate, e.campainViews, e.campainShortDesc) = (title, date, views, desc);
+        (e.campainStarFavourite, e.campainStarFavouriteFill, e.categoryImage, e.newsFeedPicture) = (star, fill, category, picture);
+        entry.Bind(e, x => x.ClickOnOpenNFCard());
+        starButton.Bind(e, toggleStar);
         return o;
     }
 
