@@ -164,6 +164,43 @@ public sealed class CatalogueWindowTests(DemoServerFixture demo) : IClassFixture
     }
 
     [WindowFact]
+    public async Task A_renamed_media_file_shows_as_outdated_and_update_replaces_it()
+    {
+        var id = (await Campaign("GROVA_DINO")).GetProperty("id").GetInt32();
+        var media = Path.Combine(DataDir, id.ToString(), "media");
+        try
+        {
+            using (var app = StartOnNews("tesmo://open?GROVA_DINO"))
+            {
+                app.Ok("wait-until canvasNewsfeedCard enabled 10");
+                app.Ok("tap buttonDownload");
+                app.Ok("wait-until canvasMessagePopup enabled 30");
+                Assert.Contains("Plik został pomyślnie pobrany.", app.Dump().Texts);
+            }
+            demo.Server.Faults.FeedVersion = 2;
+            var renamed = (await Campaign("GROVA_DINO")).GetProperty("translations")[0].GetProperty("media_2").GetString()!;
+            using (var app = StartOnNews())
+            {
+                app.Ok("wait-until canvasNewsfeedCard enabled 10");
+                var card = app.Dump();
+                Assert.Contains("ZAKTUALIZUJ", card.Texts);
+                Assert.DoesNotContain("ZOBACZ", card.Texts);
+                app.Ok("screenshot " + Shot("outdated"));
+                app.Ok("tap buttonUpdate");
+                app.Ok("wait-until canvasMessagePopup enabled 30");
+                var done = app.Dump();
+                Assert.Contains("Plik został pomyślnie zaktualizowany.", done.Texts);
+                Assert.Equal([renamed], Directory.GetFiles(media).Select(Path.GetFileName));
+            }
+        }
+        finally
+        {
+            demo.Server.Faults.Reset();
+            demo.Server.Faults.MediaRate = 8_000_000;
+        }
+    }
+
+    [WindowFact]
     public void The_preview_video_plays_in_the_card_and_gives_the_picture_back_at_its_end()
     {
         using var app = StartOnNews("tesmo://open?FREDEK_MASKA");
