@@ -19,6 +19,7 @@ public abstract class Component
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
     internal bool EnabledCalled { get; set; }
+    internal bool Destroyed { get; set; }
 
     /// <summary>Whether the component takes part; a disabled component gets no updates.</summary>
     public bool Enabled
@@ -29,11 +30,11 @@ public abstract class Component
             if (_enabled == value) return;
             _enabled = value;
             UI.RectTransform.Changed();
-            if (GameObject is { IsLive: true } && Awoken) Runtime.SetComponentEnabled(this, value);
+            if (GameObject is { IsLive: true } && Awoken && !Destroyed) Runtime.SetComponentEnabled(this, value);
         }
     }
 
-    public bool IsActiveAndEnabled => _enabled && GameObject is { ActiveInHierarchy: true, IsDestroyed: false };
+    public bool IsActiveAndEnabled => _enabled && !Destroyed && GameObject is { ActiveInHierarchy: true, IsDestroyed: false };
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
@@ -66,6 +67,7 @@ public abstract class Component
         c.Awoken = false;
         c.Started = false;
         c.EnabledCalled = false;
+        c.Destroyed = false;
         c.GameObject = null!;
         c.OnCloned();
         return c;

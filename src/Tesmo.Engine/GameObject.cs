@@ -35,6 +35,10 @@ public sealed class GameObject
     public IReadOnlyList<GameObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;
 
+    // Per-frame walks index these directly instead of going through the read-only interfaces.
+    internal List<GameObject> ChildList => _children;
+    internal List<Component> ComponentList => _components;
+
     /// <summary>The scene this object's tree belongs to, or none while it is detached.</summary>
     public Scene? Scene => Parent?.Scene ?? RootScene;
     internal Scene? RootScene { get; set; }

@@ -22,11 +22,14 @@ public sealed class Routine : IYieldInstruction
 
     bool IYieldInstruction.KeepWaiting => !IsFinished;
 
+    /// <summary>Set while one of its iterators runs; disposing a running iterator would run its finally blocks twice.</summary>
+    internal bool Stepping { get; set; }
+
     /// <summary>Ends the routine; an iterator's finally blocks run so it can release what it holds.</summary>
     public void Stop()
     {
-        if (IsFinished) return;
         IsFinished = true;
+        if (Stepping) return;
         while (Stack.Count > 0)
             if (Stack.Pop() is IDisposable d) d.Dispose();
     }

@@ -61,16 +61,22 @@ public sealed class RoutineScheduler
         {
             var top = r.Stack.Peek();
             bool moved;
+            r.Stepping = true;
             try
             {
                 moved = top.MoveNext();
             }
             catch (Exception e)
             {
+                r.Stepping = false;
                 _runtime.Services.Log.Error($"Routine of {r.Owner.GetType().Name} ended with an error: {e.Message}");
                 r.Stop();
                 return;
             }
+            r.Stepping = false;
+            // The step may have stopped its own routine (deactivating or destroying its owner, loading a
+            // scene); what is left of it unwinds now that none of its iterators runs.
+            if (r.IsFinished) { r.Stop(); return; }
             if (!moved)
             {
                 (r.Stack.Pop() as IDisposable)?.Dispose();

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 using Tesmo.Engine.Services;
 using Tesmo.Engine.UI;
 
@@ -12,6 +14,12 @@ public sealed class Runtime
 {
     private readonly Dictionary<int, SceneDefinition> _scenes = new();
     private readonly List<Component> _live = new();
+    // The live components that override Start or Update; the others need no call each frame.
+    private readonly List<Component> _ticking = new();
+    private static readonly ConcurrentDictionary<Type, bool> TicksByType = new();
+    // Awoken canvases and layout groups, so the per-frame UI passes need not walk every object.
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Component> _layoutGroups = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly Scene _persistent;
     private SceneLoadOperation? _pendingLoad;
@@ -143,10 +151,13 @@ public sealed class Runtime
 
     public void Destroy(Component c)
     {
-        if (c.Awoken && c.IsActiveAndEnabled) Call(c, static x => x.OnDisable());
+        if (c.Destroyed) return;
+        bool wasEnabled = c.IsActiveAndEnabled;
+        c.Destroyed = true;
+        if (c.Awoken && wasEnabled) Call(c, static x => x.OnDisable());
         if (c.Awoken) Call(c, static x => x.OnDestroy());
         Routines.StopAll(c);
-        _live.Remove(c);
+        Forget(c);
         c.GameObject.RemoveComponent(c);
     }
 
@@ -160,7 +171,7 @@ public sealed class Runtime
             foreach (var c in x.Components)
             {
                 if (c.Awoken) Call(c, static y => y.OnDestroy());
-                _live.Remove(c);
+                Forget(c);
             }
             Routines.StopAllOf(x);
             x.IsDestroyed = true;
@@ -196,7 +207,7 @@ public sealed class Runtime
         DeltaTime = deltaTime;
         Time += deltaTime;
         Ui.ProcessEvents();
-        foreach (var c in _live.ToArray())
+        foreach (var c in _ticking.ToArray())
         {
             if (!c.IsActiveAndEnabled || !c.Awoken) continue;
             if (!c.Started)
@@ -210,8 +221,13 @@ public sealed class Runtime
         Routines.Resume(endOfFrame: false);
         UiLayout.Run(this);
         Routines.Resume(endOfFrame: true);
-        foreach (var o in _destroyQueue.ToArray()) DestroyNow(o);
-        _destroyQueue.Clear();
+        // An OnDestroy may ask for more destroys; they go in this frame too.
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var o in batch) DestroyNow(o);
+        }
         if (_pendingLoad is { } op && op.NotBeforeFrame <= FrameCount)
         {
             _pendingLoad = null;
@@ -234,6 +250,9 @@ public sealed class Runtime
         {
             c.Awoken = true;
             _live.Add(c);
+            if (Ticks(c.GetType())) _ticking.Add(c);
+            if (c is Canvas canvas) _canvases.Add(canvas);
+            else if (c is VerticalLayout or HorizontalLayout or ScrollList) _layoutGroups.Add(c);
             Call(c, static x => x.Awake());
         }
         if (c.Enabled && !c.EnabledCalled && c.GameObject.ActiveInHierarchy)
@@ -242,6 +261,25 @@ public sealed class Runtime
             Call(c, static x => x.OnEnable());
         }
     }
+
+    private void Forget(Component c)
+    {
+        if (!_live.Remove(c)) return;
+        _ticking.Remove(c);
+        if (c is Canvas canvas) _canvases.Remove(canvas);
+        else _layoutGroups.Remove(c);
+    }
+
+    private static bool Ticks(Type t) => TicksByType.GetOrAdd(t, static type =>
+        type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(m =>
+            m.Name is nameof(Component.Start) or nameof(Component.Update)
+            && m.DeclaringType != typeof(Component) && m.GetBaseDefinition().DeclaringType == typeof(Component)));
+
+    /// <summary>Awoken, not destroyed canvases, in the order they woke.</summary>
+    internal IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>Awoken, not destroyed vertical and horizontal layouts and scroll lists, in the order they woke.</summary>
+    internal IReadOnlyList<Component> LayoutGroups => _layoutGroups;
 
     internal void Deactivate(GameObject o)
     {

@@ -60,9 +60,10 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            if (_cachedVersion == s_version) return _cached;
+            var version = Volatile.Read(ref s_version);
+            if (_cachedVersion == version) return _cached;
             _cached = ComputeWorldRect();
-            _cachedVersion = s_version;
+            _cachedVersion = version;
             return _cached;
         }
     }
@@ -72,7 +73,8 @@ public sealed class RectTransform : Transform
     private Rect _cached;
 
     /// <summary>Any change to any rectangle or hierarchy invalidates every cached world rectangle.</summary>
-    internal static void Changed() => s_version++;
+    /// <remarks>Atomic: runtimes on other threads (parallel tests) must never move the version back onto a stale cache.</remarks>
+    internal static void Changed() => Interlocked.Increment(ref s_version);
 
     private Rect ComputeWorldRect()
     {

@@ -6,18 +6,58 @@ namespace Tesmo.Engine.UI;
 /// </summary>
 public static class UiTree
 {
-    public static IEnumerable<Canvas> VisibleCanvases(Runtime runtime) =>
-        runtime.Scene.Roots.Concat(runtime.PersistentScene.Roots).ToArray()
-            .SelectMany(r => r.GetComponentsInChildren<Canvas>())
-            .Where(c => c.Enabled && c.GameObject.ActiveInHierarchy)
-            .Select((c, i) => (c, i))
-            .OrderBy(t => t.c.SortOrder).ThenBy(t => t.i)
-            .Select(t => t.c);
+    public static IEnumerable<Canvas> VisibleCanvases(Runtime runtime)
+    {
+        var found = new List<Canvas>();
+        foreach (var c in runtime.Canvases)
+            if (c.Enabled && c.GameObject.ActiveInHierarchy && c.GameObject.Scene is { } s && (s == runtime.Scene || s == runtime.PersistentScene))
+                found.Add(c);
+        if (found.Count < 2) return found;
+        var places = new List<int[]>(found.Count);
+        foreach (var c in found) places.Add(TreePlace(c.GameObject, runtime));
+        // Insertion sort: stable, and there are only a few canvases.
+        for (int i = 1; i < found.Count; i++)
+        {
+            var (c, place) = (found[i], places[i]);
+            int j = i - 1;
+            for (; j >= 0 && DrawsAfter(found[j], places[j], c, place); j--) (found[j + 1], places[j + 1]) = (found[j], places[j]);
+            (found[j + 1], places[j + 1]) = (c, place);
+        }
+        return found;
+    }
+
+    private static bool DrawsAfter(Canvas a, int[] aPlace, Canvas b, int[] bPlace)
+    {
+        if (a.SortOrder != b.SortOrder) return a.SortOrder > b.SortOrder;
+        for (int i = 0; i < aPlace.Length && i < bPlace.Length; i++)
+            if (aPlace[i] != bPlace[i]) return aPlace[i] > bPlace[i];
+        return aPlace.Length > bPlace.Length;
+    }
+
+    /// <summary>Where an object sits in depth-first order: scene (current first), root index, then sibling indices.</summary>
+    private static int[] TreePlace(GameObject o, Runtime runtime)
+    {
+        var path = new List<int>();
+        var x = o;
+        for (; x.Parent is { } p; x = p) path.Add(p.ChildList.IndexOf(x));
+        var scene = x.Scene;
+        path.Add(scene?.Roots is { } roots ? IndexOf(roots, x) : -1);
+        path.Add(scene == runtime.Scene ? 0 : 1);
+        path.Reverse();
+        return path.ToArray();
+    }
+
+    private static int IndexOf(IReadOnlyList<GameObject> list, GameObject o)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] == o) return i;
+        return -1;
+    }
 
     /// <summary>Everything drawn this frame, bottom first.</summary>
     public static List<UiDrawItem> DrawList(Runtime runtime)
     {
-        var items = new List<UiDrawItem>(1024);
+        var items = new List<UiDrawItem>(256);
         foreach (var canvas in VisibleCanvases(runtime))
             Collect(canvas.GameObject, runtime.CanvasRect, 1f, items, isCanvasRoot: true);
         return items;
@@ -29,27 +69,28 @@ public static class UiTree
         // A nested canvas draws in its own place in the order.
         if (!isCanvasRoot && o.GetComponent<Canvas>() is not null) return;
         var rect = rt.WorldRect;
+        var components = o.ComponentList;
         ScrollList? scroll = null;
-        foreach (var c in o.Components)
+        for (int i = 0; i < components.Count; i++)
         {
-            switch (c)
+            switch (components[i])
             {
                 case CanvasGroup { Enabled: true } g: alpha *= g.Alpha; break;
                 case ScrollList { Enabled: true } s: scroll = s; break;
             }
         }
         if (alpha <= 0.001f) return;
-        foreach (var c in o.Components)
-            if (c is Graphic { Enabled: true } && rect.Intersect(clip) is { Width: > 0, Height: > 0 })
-                items.Add(new UiDrawItem(c, rect, clip, alpha));
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { Enabled: true } && rect.Intersect(clip) is { Width: > 0, Height: > 0 })
+                items.Add(new UiDrawItem(components[i], rect, clip, alpha));
         var childClip = scroll is not null ? clip.Intersect(rect) : clip;
-        foreach (var child in o.Children)
+        // Entries of a long list: skip whole entries outside the view.
+        bool cull = scroll is not null || IsScrollContent(o);
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (scroll is not null || IsScrollContent(o))
-            {
-                // Entries of a long list: skip whole entries outside the view.
-                if (child.Transform is RectTransform crt && crt.WorldRect.Intersect(childClip) is { Width: <= 0 } or { Height: <= 0 }) continue;
-            }
+            var child = children[i];
+            if (cull && child.Transform is RectTransform crt && crt.WorldRect.Intersect(childClip) is { Width: <= 0 } or { Height: <= 0 }) continue;
             Collect(child, childClip, alpha, items);
         }
     }
