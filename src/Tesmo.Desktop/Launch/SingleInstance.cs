@@ -28,7 +28,7 @@ public sealed class SingleInstance : IDisposable
 
     public static string SocketPath(string dataDir)
     {
-        var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(dataDir))))[..16].ToLowerInvariant();
+        var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataDir)))))[..16].ToLowerInvariant();
         var runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         var dir = !string.IsNullOrEmpty(runtimeDir) && Directory.Exists(runtimeDir) ? runtimeDir : Path.GetTempPath();
         return Path.Combine(dir, $"tesmo-{hash}.sock");
