@@ -28,7 +28,8 @@ public sealed class AutomationPump(AutomationChannel channel, TextWriter output)
             {
                 // The input went away; the window goes on for a person.
             }
-        }) { IsBackground = true, Name = "automation input" };
+        })
+        { IsBackground = true, Name = "automation input" };
         t.Start();
     }
 
