@@ -7,6 +7,7 @@ namespace Tesmo.Engine.Services;
 public sealed class WebRequest : IYieldInstruction, IDisposable
 {
     private volatile bool _done;
+    private int _completing;
     private volatile float _progress;
 
     public WebRequest(string method, string url)
@@ -41,8 +42,12 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
 
     bool IYieldInstruction.KeepWaiting => !_done;
 
+    /// <summary>Only the first completion counts: an abort racing the work's own end leaves one consistent outcome.</summary>
+    private bool Claim() => Interlocked.Exchange(ref _completing, 1) == 0;
+
     public void CompleteSuccess(long code, byte[] bytes, string text, Texture? texture = null)
     {
+        if (!Claim()) return;
         ResponseCode = code;
         Bytes = bytes;
         Text = text;
@@ -53,6 +58,7 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
 
     public void CompleteHttpError(long code, string error, byte[]? bytes = null)
     {
+        if (!Claim()) return;
         ResponseCode = code;
         IsHttpError = true;
         Error = error;
@@ -62,6 +68,7 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
 
     public void CompleteNetworkError(string error)
     {
+        if (!Claim()) return;
         IsNetworkError = true;
         Error = error;
         _done = true;
@@ -69,10 +76,12 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
 
     public void Abort()
     {
-        if (_done) return;
+        if (!Claim()) return;
         IsAborted = true;
         Cancelled?.Invoke();
-        CompleteNetworkError("Request aborted");
+        IsNetworkError = true;
+        Error = "Request aborted";
+        _done = true;
     }
 
     public void Dispose()
