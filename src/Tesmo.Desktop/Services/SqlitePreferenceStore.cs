@@ -24,20 +24,47 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _log = log;
         Directory.CreateDirectory(dataFolder);
         Path = System.IO.Path.Combine(dataFolder, FileName);
-        // Unpooled, so disposing really closes the file.
-        _db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path, Pooling = false }.ToString());
-        _db.Open();
-        Execute("PRAGMA journal_mode=WAL");
-        Execute("PRAGMA synchronous=FULL");
-        Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY, kind TEXT NOT NULL, text_value TEXT, int_value INTEGER)");
-        using var read = _db.CreateCommand();
-        read.CommandText = "SELECT key, kind, text_value, int_value FROM prefs";
-        using var rows = read.ExecuteReader();
-        while (rows.Read())
+        try
         {
-            var key = rows.GetString(0);
-            if (rows.GetString(1) == IntKind) _values[key] = rows.IsDBNull(3) ? 0 : unchecked((int)rows.GetInt64(3));
-            else _values[key] = rows.IsDBNull(2) ? "" : rows.GetString(2);
+            _db = OpenAndLoad();
+        }
+        catch (SqliteException e)
+        {
+            // A damaged file must not stop the app: keep it aside for a look, and start afresh.
+            _values.Clear();
+            var aside = Path + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var suffix in new[] { "", "-wal", "-shm" })
+                if (File.Exists(Path + suffix)) File.Move(Path + suffix, aside + suffix, overwrite: true);
+            _log.Error($"Preferences file could not be read ({e.Message}); kept as {aside}, starting with no preferences");
+            _db = OpenAndLoad();
+        }
+    }
+
+    private SqliteConnection OpenAndLoad()
+    {
+        // Unpooled, so disposing really closes the file.
+        var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path, Pooling = false }.ToString());
+        try
+        {
+            db.Open();
+            Execute(db, "PRAGMA journal_mode=WAL");
+            Execute(db, "PRAGMA synchronous=FULL");
+            Execute(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY, kind TEXT NOT NULL, text_value TEXT, int_value INTEGER)");
+            using var read = db.CreateCommand();
+            read.CommandText = "SELECT key, kind, text_value, int_value FROM prefs";
+            using var rows = read.ExecuteReader();
+            while (rows.Read())
+            {
+                var key = rows.GetString(0);
+                if (rows.GetString(1) == IntKind) _values[key] = rows.IsDBNull(3) ? 0 : unchecked((int)rows.GetInt64(3));
+                else _values[key] = rows.IsDBNull(2) ? "" : rows.GetString(2);
+            }
+            return db;
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
         }
     }
 
@@ -97,9 +124,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _pending[key] = value;
     }
 
-    private void Execute(string sql)
+    private static void Execute(SqliteConnection db, string sql)
     {
-        using var command = _db.CreateCommand();
+        using var command = db.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }

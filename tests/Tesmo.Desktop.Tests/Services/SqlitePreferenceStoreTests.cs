@@ -60,4 +60,21 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal("yes", after.GetString("pending"));
         Assert.Empty(_log.Errors);
     }
+
+    [Fact]
+    public void A_damaged_file_is_kept_aside_and_the_store_starts_empty_and_works()
+    {
+        File.WriteAllText(Path.Combine(_folder.Path, SqlitePreferenceStore.FileName), "this is not a database, just text that got here");
+
+        using (var prefs = Open())
+        {
+            Assert.False(prefs.HasKey("firstRun"));
+            prefs.SetString("firstRun", "true");
+            prefs.Save();
+        }
+        Assert.Single(Directory.GetFiles(_folder.Path, SqlitePreferenceStore.FileName + ".damaged-*"));
+        Assert.Single(_log.Errors, e => e.StartsWith("Preferences file could not be read"));
+        using var again = Open();
+        Assert.Equal("true", again.GetString("firstRun"));
+    }
 }
