@@ -40,7 +40,7 @@ public sealed class Showroom
     /// Hangs posters side by side along the walls, in order, replacing any hung before. A poster
     /// that no free place fits is left out; the result lists those hung.
     /// </summary>
-    public IReadOnlyList<HungPoster> Hang(IEnumerable<PosterSpec> posters)
+    public IReadOnlyList<HungPoster> Hang(IEnumerable<ArReferenceImage> posters)
     {
         _posters.Clear();
         int wall = 0;

@@ -56,7 +56,10 @@ public sealed class SimulatedWorld : IArSession
     public double Time => _time;
 
     /// <summary>Hangs posters on the walls, replacing those hung before; returns those that found a place.</summary>
-    public IReadOnlyList<HungPoster> HangPosters(IEnumerable<PosterSpec> posters) => Room.Hang(posters);
+    public IReadOnlyList<HungPoster> HangPosters(IEnumerable<ArReferenceImage> posters) => Room.Hang(posters);
+
+    /// <summary>The app's markers hang as posters.</summary>
+    public void SetReferenceImages(IReadOnlyList<ArReferenceImage> images) => HangPosters(images);
 
     public ArSessionState State => _state;
 

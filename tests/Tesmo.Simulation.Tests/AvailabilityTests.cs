@@ -30,7 +30,7 @@ public sealed class AvailabilityTests
     public void Without_ar_nothing_is_tracked()
     {
         var world = new SimulatedWorld(ArSessionState.Unsupported);
-        world.HangPosters([new PosterSpec("p", null, new(0.6f, 0.8f))]);
+        world.HangPosters([new ArReferenceImage("p", null, new(0.6f, 0.8f))]);
         world.TrySetPose("p");
         world.Update(0.1);
         world.TrySetPose("floor");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tesmo.Engine.Services;
 
 namespace Tesmo.Simulation.Tests;
 
@@ -34,7 +35,7 @@ public sealed class PhoneTests
     public void Named_poses_are_known_and_unknown_names_change_nothing()
     {
         var world = new SimulatedWorld();
-        world.HangPosters([new PosterSpec("Wine", null, new(0.6f, 0.8f))]);
+        world.HangPosters([new ArReferenceImage("Wine", null, new(0.6f, 0.8f))]);
         Assert.Equal(["floor", "table", "face", "Wine"], world.PoseNames);
         var before = world.CameraPose;
         Assert.False(world.TrySetPose("nowhere"));

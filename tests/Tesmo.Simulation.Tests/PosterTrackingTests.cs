@@ -10,7 +10,7 @@ public sealed class PosterTrackingTests
 
     public PosterTrackingTests()
     {
-        _world.HangPosters([new PosterSpec("wine", null, new(0.6f, 0.85f)), new PosterSpec("reindeer", null, new(0.6f, 0.85f))]);
+        _world.HangPosters([new ArReferenceImage("wine", null, new(0.6f, 0.85f)), new ArReferenceImage("reindeer", null, new(0.6f, 0.85f))]);
         _world.PosterFound += p => _events.Add("+" + p.Name);
         _world.PosterLost += p => _events.Add("-" + p.Name);
     }
@@ -84,8 +84,8 @@ public sealed class PosterTrackingTests
     [Fact]
     public void Posters_hang_apart_on_the_walls_and_ones_with_no_room_are_left_out()
     {
-        var many = Enumerable.Range(0, 40).Select(i => new PosterSpec("p" + i, null, new(0.7f, 1))).ToList();
-        many.Insert(3, new PosterSpec("huge", null, new(1, 3)));
+        var many = Enumerable.Range(0, 40).Select(i => new ArReferenceImage("p" + i, null, new(0.7f, 1))).ToList();
+        many.Insert(3, new ArReferenceImage("huge", null, new(1, 3)));
         var hung = _world.HangPosters(many);
         Assert.DoesNotContain(hung, h => h.Name == "huge");
         Assert.InRange(hung.Count, 10, 39);

@@ -39,6 +39,9 @@ public sealed class FakeArSession : IArSession
         return false;
     }
 
+    /// <summary>The pictures the app last asked to track.</summary>
+    public IReadOnlyList<ArReferenceImage> ReferenceImages { get; private set; } = [];
+    public void SetReferenceImages(IReadOnlyList<ArReferenceImage> images) => ReferenceImages = images;
     public IReadOnlyList<ArTrackedPoster> TrackedPosters => [];
     public event Action<ArTrackedPoster>? PosterFound { add { } remove { } }
     public event Action<ArTrackedPoster>? PosterLost { add { } remove { } }

@@ -40,6 +40,8 @@ public interface IArSession
     /// </summary>
     bool Raycast(Vector2 canvasPoint, List<ArRaycastHit> hits);
 
+    /// <summary>The pictures to track, replacing those given before (the simulated world hangs them as posters).</summary>
+    void SetReferenceImages(IReadOnlyList<ArReferenceImage> images);
     /// <summary>Posters tracked this frame.</summary>
     IReadOnlyList<ArTrackedPoster> TrackedPosters { get; }
     event Action<ArTrackedPoster>? PosterFound;
