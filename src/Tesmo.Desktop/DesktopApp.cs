@@ -8,6 +8,7 @@ using Tesmo.Desktop.Video;
 using Tesmo.Desktop.Window;
 using Tesmo.Engine;
 using Tesmo.Engine.Services;
+using Tesmo.Simulation;
 
 namespace Tesmo.Desktop;
 
@@ -67,10 +68,11 @@ public static class DesktopApp
             using var prefs = new SqlitePreferenceStore(config.DataDir, log);
             using var web = new HttpWebRequests(codec);
             var device = new DesktopDevice(config, files, new UrlOpener(log));
+            var world = new SimulatedWorld(config.ArState);
             var services = new EngineServices
             {
                 Log = log, Prefs = prefs, Files = files, Web = web, Pictures = codec, Device = device,
-                Ar = new SimulatedArSession(config.ArState), Clock = new SystemClock(),
+                Ar = world, Clock = new SystemClock(),
                 Video = new FfmpegVideoService(log.Info),
                 Audio = new SilentAudioService(),
             };
