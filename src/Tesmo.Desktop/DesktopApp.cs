@@ -83,6 +83,7 @@ public static class DesktopApp
                 Width = config.WindowWidth, Height = config.WindowHeight, FontPath = config.FontPath,
                 Automation = config.Automation, Log = log.Info, RecentLog = () => log.Recent(500),
             });
+            host.World = new World.ShowroomLayer(runtime, world);
             device.ScreenSize = () => (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             if (links is not null) runtime.StartRoutine(DeliverLinks(links, device));
             AppBootstrap.Start(runtime);

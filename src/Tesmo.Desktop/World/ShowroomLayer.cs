@@ -1,0 +1,105 @@
+using System.Numerics;
+using Raylib_cs;
+using Tesmo.Desktop.Rendering;
+using Tesmo.Desktop.Window;
+using Tesmo.Engine;
+using Tesmo.Engine.Rendering;
+using Tesmo.Engine.Services;
+using Tesmo.Engine.UI;
+using Tesmo.Simulation;
+using EColor = Tesmo.Engine.Color;
+using Material = Tesmo.Engine.Rendering.Material;
+using Mesh = Tesmo.Engine.Rendering.Mesh;
+
+namespace Tesmo.Desktop.World;
+
+/// <summary>
+/// The simulated world as the phone's camera picture: the showroom seen from the phone's pose,
+/// grids on found planes, the face in front of the front camera. It is drawn while the app's
+/// main camera wants the world picture under it, and the keys and right mouse button move the
+/// phone meanwhile.
+/// </summary>
+public sealed class ShowroomLayer(Runtime runtime, SimulatedWorld world) : IWorldLayer
+{
+    private const float GridTile = 1f;
+    private static readonly string Hint = "W A S D  move    Q / E  down / up    arrows, right-drag  look    H  hide";
+
+    private readonly PhoneControls _controls = new();
+    private readonly Material _grid = new("plane grid", ShaderKind.Transparent)
+    {
+        MainTexture = ProceduralTextures.PlaneGrid(), Color = new EColor(0.6f, 0.9f, 1f, 0.6f),
+    };
+    private readonly Material _skin = new("face", ShaderKind.Lit) { MainTexture = ProceduralTextures.FaceSkin() };
+    private readonly Dictionary<string, (Vector2 Size, Mesh Mesh)> _planeMeshes = new();
+    private Mesh? _face;
+    private List<ScenePiece>? _pieces;
+    private HungPoster[] _hung = [];
+
+    /// <summary>Whether the keys hint is shown (H or F1 switches it).</summary>
+    public bool HintShown { get; set; } = true;
+
+    /// <summary>Whether the camera picture is drawn this frame.</summary>
+    public bool Showing => runtime.MainCamera is { ClearFlags: CameraClearFlags.WorldPicture };
+
+    /// <summary>This frame's phone movement as read from keys and mouse, for the path recorder.</summary>
+    public PhoneControls Controls => _controls;
+
+    public void Update(double deltaTime, Letterbox view)
+    {
+        var canvas = runtime.CanvasRect;
+        world.CanvasSize = new Vector2(canvas.Width, canvas.Height);
+        var pointer = view.ToCanvas(Raylib.GetMousePosition());
+        world.Pointer = canvas.Contains(pointer) ? pointer - new Vector2(canvas.X, canvas.Y) : null;
+        bool keys = runtime.Ui.Focused is null;
+        if (keys && (Raylib.IsKeyPressed(KeyboardKey.H) || Raylib.IsKeyPressed(KeyboardKey.F1))) HintShown = !HintShown;
+        _controls.Read(deltaTime, keys && Showing);
+        _controls.Apply(world.Phone);
+    }
+
+    public void Draw(Letterbox view, Rect area, Renderer3D renderer)
+    {
+        if (!Showing) return;
+        var pose = world.CameraPose;
+        renderer.Begin(new View3D(pose.Position, pose.Rotation, world.FieldOfView, 0.05f, 30f), view, area);
+        foreach (var p in Pieces()) renderer.Draw(p.Mesh, p.Material, p.World);
+        if (world.PlanesVisible && !world.UseFrontCamera)
+            foreach (var plane in world.Planes)
+                renderer.Draw(PlaneMesh(plane), _grid, Matrix4x4.CreateTranslation(0, 0.004f, 0) * plane.Pose.ToMatrix());
+        if (world.FacePresent)
+            renderer.Draw(_face ??= FaceModel.Build(), _skin, world.FacePose.ToMatrix());
+        renderer.End();
+    }
+
+    public void DrawOverlay(Letterbox view, Rect area)
+    {
+        if (!HintShown || !Showing) return;
+        int size = Math.Max(10, (int)(26 * view.Scale));
+        int width = Raylib.MeasureText(Hint, size);
+        int x = (int)(area.X + (area.Width - width) / 2), y = (int)(area.Y + area.Height * 0.12f);
+        Raylib.DrawRectangleRounded(new Rectangle(x - size * 0.6f, y - size * 0.4f, width + size * 1.2f, size * 1.8f), 0.5f, 6,
+            new Raylib_cs.Color(0, 0, 0, 120));
+        Raylib.DrawText(Hint, x, y, size, new Raylib_cs.Color(255, 255, 255, 230));
+    }
+
+    /// <summary>The showroom's pieces, built again when other posters are hung.</summary>
+    private List<ScenePiece> Pieces()
+    {
+        var posters = world.Room.Posters;
+        if (_pieces is null || !posters.SequenceEqual(_hung))
+        {
+            _hung = [.. posters];
+            _pieces = ShowroomScenery.Build(world.Room);
+        }
+        return _pieces;
+    }
+
+    private Mesh PlaneMesh(ArPlane plane)
+    {
+        if (_planeMeshes.TryGetValue(plane.Id, out var e) && e.Size == plane.Size) return e.Mesh;
+        var mesh = Mesh.Plane(plane.Size);
+        for (int i = 0; i < mesh.Uvs.Length; i++) mesh.Uvs[i] *= plane.Size / GridTile;
+        mesh.MarkChanged();
+        _planeMeshes[plane.Id] = (plane.Size, mesh);
+        return mesh;
+    }
+}
