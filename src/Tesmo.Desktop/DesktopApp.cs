@@ -69,12 +69,13 @@ public static class DesktopApp
             using var web = new HttpWebRequests(codec);
             var device = new DesktopDevice(config, files, new UrlOpener(log));
             var world = new SimulatedWorld(config.ArState);
+            using var audio = new RaylibAudioService(log.Info);
             var services = new EngineServices
             {
                 Log = log, Prefs = prefs, Files = files, Web = web, Pictures = codec, Device = device,
                 Ar = world, Clock = new SystemClock(),
                 Video = new FfmpegVideoService(log.Info),
-                Audio = new SilentAudioService(),
+                Audio = audio,
             };
             var runtime = new Runtime(services);
             AppBootstrap.Install(runtime, config.ToAppSettings());
@@ -86,6 +87,7 @@ public static class DesktopApp
             host.World = new World.ShowroomLayer(runtime, world);
             device.ScreenSize = () => (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             if (links is not null) runtime.StartRoutine(DeliverLinks(links, device));
+            runtime.StartRoutine(PumpAudio(audio));
             AppBootstrap.Start(runtime);
             host.Run();
             return 0;
@@ -99,6 +101,15 @@ public static class DesktopApp
         finally
         {
             server?.StopAsync().GetAwaiter().GetResult();
+        }
+    }
+
+    private static IEnumerator<object?> PumpAudio(RaylibAudioService audio)
+    {
+        while (true)
+        {
+            audio.Pump();
+            yield return null;
         }
     }
 
