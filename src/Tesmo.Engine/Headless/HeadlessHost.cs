@@ -21,6 +21,7 @@ public sealed class HeadlessHost : IAutomationHost
         {
             Log = Log, Prefs = Prefs, Files = Files, Web = Web, Pictures = Pictures,
             Device = Device, Ar = ar ?? Ar, Clock = Clock, Video = Video,
+            Audio = Audio,
         };
         Runtime = new Runtime(Services);
         Automation = new AutomationChannel(Runtime, this);
@@ -36,6 +37,7 @@ public sealed class HeadlessHost : IAutomationHost
     /// <summary>The fake AR session; the runtime uses it unless the host was given another.</summary>
     public FakeArSession Ar { get; } = new();
     public FakeVideoService Video { get; } = new();
+    public FakeAudioService Audio { get; } = new();
     public EngineServices Services { get; }
     public Runtime Runtime { get; }
     public AutomationChannel Automation { get; }
