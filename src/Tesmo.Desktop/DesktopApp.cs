@@ -7,6 +7,7 @@ using Tesmo.Desktop.Services;
 using Tesmo.Desktop.Video;
 using Tesmo.Desktop.Window;
 using Tesmo.Engine;
+using Tesmo.Engine.Bundles;
 using Tesmo.Engine.Services;
 
 namespace Tesmo.Desktop;
@@ -72,6 +73,7 @@ public static class DesktopApp
                 Log = log, Prefs = prefs, Files = files, Web = web, Pictures = codec, Device = device,
                 Ar = new SimulatedArSession(config.ArState), Clock = new SystemClock(),
                 Video = new FfmpegVideoService(log.Info),
+                Bundles = new BundleCache(web, files, codec, log),
             };
             var runtime = new Runtime(services);
             AppBootstrap.Install(runtime, config.ToAppSettings());
