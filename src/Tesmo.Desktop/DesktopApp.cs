@@ -73,6 +73,7 @@ public static class DesktopApp
                 Log = log, Prefs = prefs, Files = files, Web = web, Pictures = codec, Device = device,
                 Ar = new SimulatedArSession(config.ArState), Clock = new SystemClock(),
                 Video = new FfmpegVideoService(log.Info),
+                Audio = new SilentAudioService(),
                 Bundles = new BundleCache(web, files, codec, log),
             };
             var runtime = new Runtime(services);

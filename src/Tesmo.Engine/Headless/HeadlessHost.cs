@@ -21,6 +21,7 @@ public sealed class HeadlessHost : IAutomationHost
         {
             Log = Log, Prefs = Prefs, Files = Files, Web = Web, Pictures = Pictures,
             Device = Device, Ar = Ar, Clock = Clock, Video = Video,
+            Audio = Audio,
             Bundles = Bundles,
         };
         Runtime = new Runtime(Services);
@@ -36,6 +37,7 @@ public sealed class HeadlessHost : IAutomationHost
     public FakeDevice Device { get; } = new();
     public FakeArSession Ar { get; } = new();
     public FakeVideoService Video { get; } = new();
+    public FakeAudioService Audio { get; } = new();
     public BundleCache Bundles { get; }
     public EngineServices Services { get; }
     public Runtime Runtime { get; }

@@ -12,5 +12,6 @@ public sealed class EngineServices
     public required IArSession Ar { get; init; }
     public required IClock Clock { get; init; }
     public required IVideoService Video { get; init; }
+    public required IAudioService Audio { get; init; }
     public required IBundleCache Bundles { get; init; }
 }
