@@ -2,14 +2,14 @@ namespace Tesmo.Engine.Bundles;
 
 /// <summary>
 /// A read bundle: its assets by name. The root objects of the hierarchy are templates to
-/// instantiate; materials, textures, meshes and clips can be asked for by name as well.
+/// instantiate; materials, textures (by entry path), meshes and clips can be asked for by name too.
 /// </summary>
 public sealed class AssetBundle
 {
-    private readonly Dictionary<string, object> _assets;
+    private readonly List<(string Name, object Asset)> _assets;
     private readonly IReadOnlyList<Texture> _textures;
 
-    internal AssetBundle(string name, Dictionary<string, object> assets, IReadOnlyList<Texture> textures)
+    internal AssetBundle(string name, List<(string, object)> assets, IReadOnlyList<Texture> textures)
     {
         Name = name;
         _assets = assets;
@@ -22,17 +22,19 @@ public sealed class AssetBundle
     public bool IsUnloaded { get; private set; }
 
     /// <summary>Names of the assets, object templates first.</summary>
-    public IReadOnlyCollection<string> AllAssetNames => _assets.Keys;
+    public IEnumerable<string> AllAssetNames => _assets.Select(a => a.Name);
 
-    /// <summary>The asset of that name, or none (also once the bundle is unloaded).</summary>
-    public object? LoadAsset(string name)
+    /// <summary>The first asset of that name (object templates come first), or none; none once the bundle is unloaded.</summary>
+    public object? LoadAsset(string name) => LoadAsset<object>(name);
+
+    /// <summary>The asset of that name and type, or none.</summary>
+    public T? LoadAsset<T>(string name) where T : class
     {
         if (IsUnloaded) return null;
-        return _assets.GetValueOrDefault(name);
+        foreach (var (n, asset) in _assets)
+            if (n == name && asset is T t) return t;
+        return null;
     }
-
-    /// <summary>The asset of that name when it is a <typeparamref name="T"/>.</summary>
-    public T? LoadAsset<T>(string name) where T : class => LoadAsset(name) as T;
 
     /// <summary>
     /// Lets the bundle go. With <paramref name="unloadAllLoadedObjects"/> the assets loaded from it are

@@ -31,6 +31,17 @@ public sealed class BundleWriter
         return this;
     }
 
+    public BundleWriter AddClip(Animations.AnimationClip clip) => AddClip(ClipFormat.ToManifest(clip));
+
+    /// <summary>Adds a mesh as a glTF binary entry "meshes/&lt;name&gt;.glb", named as the mesh is.</summary>
+    public BundleWriter AddMesh(Rendering.Mesh mesh)
+    {
+        var entry = $"meshes/{mesh.Name}.glb";
+        AddEntry(entry, GlbMesh.Write(mesh));
+        Manifest.Meshes.Add(new BundleMesh { Name = mesh.Name, File = entry });
+        return this;
+    }
+
     /// <summary>Adds an engine primitive as a named mesh.</summary>
     public BundleWriter AddPrimitive(BundleMesh primitive)
     {

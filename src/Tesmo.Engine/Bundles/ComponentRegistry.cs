@@ -13,6 +13,13 @@ public sealed class ComponentRegistry
     {
         var r = new ComponentRegistry();
         r.Register<Animations.Animation>();
+        r.Register<Animations.LookAtConstraint>();
+        r.Register<Audio.AudioSource>();
+        r.Register<Physics.BoxCollider>();
+        r.Register<Physics.SphereCollider>();
+        r.Register<Physics.Rigidbody>();
+        r.Register<Rendering.MeshRenderer>();
+        r.Register<Rendering.ParticleEffect>();
         return r;
     }
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Numerics;
 using Tesmo.Engine.Bundles;
 using Tesmo.Engine.Headless;
 using static Tesmo.Engine.Tests.Bundles.BundleFixtures;
@@ -25,6 +26,12 @@ public class BundleHostileTests
         "bad texture" => Zip(("manifest.json", Text("""{"objects":[{"name":"a","components":[{"type":"BundleProbe","fields":{"picture":{"texture":"t.png"}}}]}]}""")), ("t.png", Text("not a picture at all, honest"))),
         "absurd texture size" => Zip(("manifest.json", Text("""{"objects":[{"name":"a","components":[{"type":"BundleProbe","fields":{"picture":{"texture":"t.png"}}}]}]}""")), ("t.png", HugePngHeader())),
         "non-finite position" => Zip(("manifest.json", Text("""{"objects":[{"name":"a","position":[0,1]}]}"""))),
+        "missing mesh entry" => Zip(("manifest.json", Text(MeshObject)), ("other.glb", Text("x"))),
+        "bad glb" => Zip(("manifest.json", Text(MeshObject)), ("m.glb", Text("glTF but not really a binary glTF file"))),
+        "truncated glb" => Zip(("manifest.json", Text(MeshObject)), ("m.glb", GoodGlb()[..60])),
+        "object naming a missing mesh" => Zip(("manifest.json", Text("""{"objects":[{"name":"a","mesh":"nope"}]}"""))),
+        "unknown shader kind" => Zip(("manifest.json", Text("""{"materials":[{"name":"m","shader":"Plasma"}],"objects":[]}"""))),
+        "clip with uneven keys" => Zip(("manifest.json", Text("""{"clips":[{"name":"c","curves":[{"property":"LocalPosition","times":[0,1],"values":[1,2,3]}]}],"objects":[]}"""))),
         "\"../x\" entry" => Zip(("manifest.json", Text(OneObject)), ("../x", Text("escape"))),
         "nested \"..\" entry" => Zip(("manifest.json", Text(OneObject)), ("textures/../../x", Text("escape"))),
         "absolute entry" => Zip(("manifest.json", Text(OneObject)), ("/etc/x", Text("escape"))),
@@ -51,6 +58,12 @@ public class BundleHostileTests
     [InlineData("bad texture", "not a PNG or JPEG")]
     [InlineData("absurd texture size", "larger than 4096")]
     [InlineData("non-finite position", "position")]
+    [InlineData("missing mesh entry", "\"m.glb\" is missing")]
+    [InlineData("bad glb", "m.glb is not a valid glTF binary")]
+    [InlineData("truncated glb", "m.glb is not a valid glTF binary")]
+    [InlineData("object naming a missing mesh", "missing mesh \"nope\"")]
+    [InlineData("unknown shader kind", "\"Plasma\" is not a shader kind")]
+    [InlineData("clip with uneven keys", "needs 3 values a key")]
     [InlineData("\"../x\" entry", "leaves the archive")]
     [InlineData("nested \"..\" entry", "leaves the archive")]
     [InlineData("absolute entry", "leaves the archive")]
@@ -87,6 +100,18 @@ public class BundleHostileTests
         w.AddTexture("a.png", Padded(TinyPng.Solid(2, 2), 800_000)).AddTexture("b.png", Padded(TinyPng.Solid(2, 2), 800_000));
         var e = Assert.Throws<BundleException>(() => Reader(limits).Read("a.model", w.ToArray()));
         Assert.Contains("the archive unpacks to more than", e.Message);
+    }
+
+    private const string MeshObject = """{"meshes":[{"name":"m","file":"m.glb"}],"objects":[{"name":"a","mesh":"m"}]}""";
+
+    private static byte[] GoodGlb()
+    {
+        var bundle = new BundleWriter().AddMesh(Rendering.Mesh.Box(Vector3.One)).ToArray();
+        using var zip = new System.IO.Compression.ZipArchive(new MemoryStream(bundle));
+        using var s = zip.GetEntry("meshes/Box.glb")!.Open();
+        using var ms = new MemoryStream();
+        s.CopyTo(ms);
+        return ms.ToArray();
     }
 
     private static byte[] Padded(byte[] png, int size)
