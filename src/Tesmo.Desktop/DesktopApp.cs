@@ -7,6 +7,7 @@ using Tesmo.Desktop.Services;
 using Tesmo.Desktop.Video;
 using Tesmo.Desktop.Window;
 using Tesmo.Engine;
+using Tesmo.Engine.Bundles;
 using Tesmo.Engine.Services;
 using Tesmo.Simulation;
 
@@ -76,6 +77,7 @@ public static class DesktopApp
                 Ar = world, Clock = new SystemClock(),
                 Video = new FfmpegVideoService(log.Info),
                 Audio = audio,
+                Bundles = new BundleCache(web, files, codec, log),
             };
             var runtime = new Runtime(services);
             AppBootstrap.Install(runtime, config.ToAppSettings());

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tesmo.Engine;
+using Tesmo.Engine.Rendering;
 using Tesmo.Engine.Services;
 
 namespace Tesmo.Simulation;
@@ -56,7 +57,39 @@ public sealed class SimulatedWorld : IArSession
     public double Time => _time;
 
     /// <summary>Hangs posters on the walls, replacing those hung before; returns those that found a place.</summary>
-    public IReadOnlyList<HungPoster> HangPosters(IEnumerable<ArReferenceImage> posters) => Room.Hang(posters);
+    public IReadOnlyList<HungPoster> HangPosters(IEnumerable<ArReferenceImage> posters)
+    {
+        var hung = Room.Hang(posters);
+        Geometry.SetPosters(hung);
+        return hung;
+    }
+
+    /// <summary>The showroom's drawable pieces; <see cref="Pieces"/> gathers what to draw this frame.</summary>
+    public ShowroomGeometry Geometry { get; } = new();
+
+    /// <summary>Where the world's light shines, for drawing the showroom: from above, a little from the front left.</summary>
+    public Vector3 LightDirection { get; } = Vector3.Normalize(new Vector3(0.35f, -1, -0.45f));
+
+    /// <summary>
+    /// What the camera picture shows now: the room and its posters, the grids of found planes while
+    /// they are visible, and the head while the front camera is in use. The list is reused by the
+    /// next call.
+    /// </summary>
+    public IReadOnlyList<WorldPiece> Pieces
+    {
+        get
+        {
+            _pieces.Clear();
+            _pieces.AddRange(Geometry.Room);
+            _pieces.AddRange(Geometry.Posters);
+            if (PlanesVisible && !UseFrontCamera)
+                foreach (var plane in Planes) _pieces.Add(Geometry.Grid(plane));
+            if (FacePresent) _pieces.Add(Geometry.Head with { World = FacePose.ToMatrix() });
+            return _pieces;
+        }
+    }
+
+    private readonly List<WorldPiece> _pieces = new();
 
     /// <summary>The app's markers hang as posters.</summary>
     public void SetReferenceImages(IReadOnlyList<ArReferenceImage> images) => HangPosters(images);
@@ -137,6 +170,7 @@ public sealed class SimulatedWorld : IArSession
 
     public bool FacePresent => UseFrontCamera && _configured == ArSessionState.Ready;
     public ArPose FacePose => SimulatedFace.Pose(Phone.FrontCamera, Pointer, CanvasSize);
+    public Mesh? FaceMesh => Geometry.Head.Mesh;
 
     public bool GyroscopePresent { get; }
     public Quaternion GyroscopeAttitude => Phone.Rotation;

@@ -48,6 +48,7 @@ public sealed class FakeArSession : IArSession
 
     public bool FacePresent => false;
     public ArPose FacePose => ArPose.Identity;
+    public Rendering.Mesh? FaceMesh => null;
 
     public bool GyroscopePresent { get; set; }
     public Quaternion GyroscopeAttitude => CameraPose.Rotation;

@@ -1,4 +1,5 @@
 using Tesmo.Engine.Automation;
+using Tesmo.Engine.Bundles;
 using Tesmo.Engine.Services;
 
 namespace Tesmo.Engine.Headless;
@@ -17,11 +18,13 @@ public sealed class HeadlessHost : IAutomationHost
     {
         Clock = new ManualClock(start ?? new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Local));
         Web = new FakeWebRequests(Files, Pictures);
+        Bundles = new BundleCache(Web, Files, Pictures, Log);
         Services = new EngineServices
         {
             Log = Log, Prefs = Prefs, Files = Files, Web = Web, Pictures = Pictures,
             Device = Device, Ar = ar ?? Ar, Clock = Clock, Video = Video,
             Audio = Audio,
+            Bundles = Bundles,
         };
         Runtime = new Runtime(Services);
         Automation = new AutomationChannel(Runtime, this);
@@ -38,6 +41,7 @@ public sealed class HeadlessHost : IAutomationHost
     public FakeArSession Ar { get; } = new();
     public FakeVideoService Video { get; } = new();
     public FakeAudioService Audio { get; } = new();
+    public BundleCache Bundles { get; }
     public EngineServices Services { get; }
     public Runtime Runtime { get; }
     public AutomationChannel Automation { get; }

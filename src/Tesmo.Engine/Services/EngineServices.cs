@@ -13,4 +13,5 @@ public sealed class EngineServices
     public required IClock Clock { get; init; }
     public required IVideoService Video { get; init; }
     public required IAudioService Audio { get; init; }
+    public required IBundleCache Bundles { get; init; }
 }

@@ -51,6 +51,8 @@ public interface IArSession
     bool FacePresent { get; }
     /// <summary>The face's pose: the face looks along the pose's local +Z (toward the camera), Up toward the forehead.</summary>
     ArPose FacePose { get; }
+    /// <summary>The face's mesh, in the pose's space, with texture coordinates in the face layout (a front view of the face fills 0..1, v down).</summary>
+    Rendering.Mesh? FaceMesh { get; }
 
     bool GyroscopePresent { get; }
     /// <summary>The phone's attitude, from its pose.</summary>
