@@ -194,7 +194,7 @@ public class SavedListTests
     [Fact]
     public void Information_canvas_opens_on_the_first_start_only()
     {
-        var first = new AppFixture("[]").Returning().Start();
+        var first = new AppFixture("[]").Start();
         Assert.True(first.Gui.canvasInfo.Enabled);
         Assert.True(first.Prefs.HasKey(PrefKeys.IsFirst));
         Assert.Equal(1, first.Prefs.GetInt(PrefKeys.IsFirst));

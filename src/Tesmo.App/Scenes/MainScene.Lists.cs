@@ -13,7 +13,8 @@ public static partial class MainScene
 
     private static void BuildNews(Scene scene, GuiManager gui, GameObject templates)
     {
-        gui.canvasNewsfeedNews = Ui.Canvas(scene, "canvasNewsfeedNews", 10, false);
+        // Drawn over the search screen: the news button leaves search enabled underneath.
+        gui.canvasNewsfeedNews = Ui.Canvas(scene, "canvasNewsfeedNews", 11, false);
         var root = gui.canvasNewsfeedNews.GameObject;
         Ui.Panel(root, "Background", Palette.Background).GameObject.Rect.Stretch();
         gui.listNewsParent = Ui.VerticalList(root, "NewsList", 200, BarHeight, 40);
@@ -76,7 +77,7 @@ public static partial class MainScene
 
     private static void BuildSearch(Scene scene, GuiManager gui, NewsfeedDownloader feed, GameObject templates)
     {
-        gui.canvasNewsfeedList = Ui.Canvas(scene, "canvasNewsfeedList", 11, false);
+        gui.canvasNewsfeedList = Ui.Canvas(scene, "canvasNewsfeedList", 10, false);
         var root = gui.canvasNewsfeedList.GameObject;
         Ui.Panel(root, "Background", Palette.Background).GameObject.Rect.Stretch();
         var content = Ui.VerticalList(root, "Sections", 200, BarHeight, 8, padding: 0);
