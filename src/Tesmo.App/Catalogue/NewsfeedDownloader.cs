@@ -52,7 +52,7 @@ public sealed class NewsfeedDownloader : Component
     {
         try
         {
-            newsFeedData = Showable(JsonHelper.FromJson<Newsfeed>(json));
+            newsFeedData = Showable(JsonHelper.FromJson<Newsfeed>(json, line => Services.Log.Error("Feed " + line)));
         }
         catch (JsonException e)
         {
