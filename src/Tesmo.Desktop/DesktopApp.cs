@@ -16,6 +16,7 @@ public static class DesktopApp
 {
     public static int Run(string[] args)
     {
+        UiCulture.Apply();
         TesmoConfig config;
         try
         {
