@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tesmo.App;
 using Tesmo.DemoServer;
 using Tesmo.Desktop.Configuration;
@@ -16,6 +17,7 @@ public static class DesktopApp
 {
     public static int Run(string[] args)
     {
+        UiCulture.Apply();
         TesmoConfig config;
         try
         {
@@ -82,6 +84,9 @@ public static class DesktopApp
                 Automation = config.Automation, Log = log.Info, RecentLog = () => log.Recent(500),
             });
             device.ScreenSize = () => (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            // Ctrl+C and SIGTERM end the frame loop, so the preferences are saved and the demo server stops on the way out.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => EndOnSignal(c, host, log));
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => EndOnSignal(c, host, log));
             if (links is not null) runtime.StartRoutine(DeliverLinks(links, device));
             AppBootstrap.Start(runtime);
             host.Run();
@@ -97,6 +102,13 @@ public static class DesktopApp
         {
             server?.StopAsync().GetAwaiter().GetResult();
         }
+    }
+
+    private static void EndOnSignal(PosixSignalContext context, DesktopHost host, FileDeveloperLog log)
+    {
+        context.Cancel = true;
+        log.Info($"{context.Signal} received, closing");
+        host.Quit();
     }
 
     /// <summary>Links from later starts reach the app on the main loop.</summary>

@@ -4,8 +4,9 @@ using Tesmo.Engine.Services;
 namespace Tesmo.Desktop.Services;
 
 /// <summary>
-/// Preferences in one SQLite file in the data folder. Reads and sets work on a copy in memory;
-/// <see cref="Save"/> writes the changes since the last save in one transaction.
+/// Preferences in one SQLite file in the data folder. Reads work on a copy in memory; every set is
+/// written at once, so a change survives however the app ends. <see cref="Save"/> writes again
+/// whatever an earlier write could not.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -122,6 +123,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         _values[key] = value;
         _pending[key] = value;
+        Save();
     }
 
     private static void Execute(SqliteConnection db, string sql)

@@ -37,27 +37,24 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Sets_are_seen_at_once_but_only_saved_values_reach_the_file()
+    public void A_set_reaches_the_file_when_it_is_made()
     {
         var first = Open();
         first.SetInt("saved", 1);
-        first.Save();
         first.SetInt("saved", 2);
         first.SetString("pending", "yes");
         Assert.Equal(2, first.GetInt("saved"));
-        Assert.Equal("yes", first.GetString("pending"));
 
-        // A second reader sees what a crash right now would leave.
+        // A second reader sees what a crash right now would leave: every change, with no save asked.
         using (var meanwhile = Open())
         {
-            Assert.Equal(1, meanwhile.GetInt("saved"));
-            Assert.False(meanwhile.HasKey("pending"));
+            Assert.Equal(2, meanwhile.GetInt("saved"));
+            Assert.Equal("yes", meanwhile.GetString("pending"));
         }
 
         first.Dispose();
         using var after = Open();
         Assert.Equal(2, after.GetInt("saved"));
-        Assert.Equal("yes", after.GetString("pending"));
         Assert.Empty(_log.Errors);
     }
 
