@@ -65,7 +65,7 @@ public static class DesktopApp
             using var links = SingleInstance.Listen(config.DataDir, log.Error);
             var codec = new RaylibPictureCodec();
             using var prefs = new SqlitePreferenceStore(config.DataDir, log);
-            using var web = new HttpWebRequests(codec);
+            using var web = new HttpWebRequests(codec, config.Web);
             var device = new DesktopDevice(config, files, new UrlOpener(log));
             var services = new EngineServices
             {
