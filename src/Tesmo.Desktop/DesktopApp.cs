@@ -63,7 +63,7 @@ public static class DesktopApp
                 log.Info("Demo server at " + server.BaseUrl);
             }
             using var links = SingleInstance.Listen(config.DataDir, log.Error);
-            var codec = new RaylibPictureCodec();
+            var codec = new RaylibPictureCodec(config.MaxPictureSide, log.Error);
             using var prefs = new SqlitePreferenceStore(config.DataDir, log);
             using var web = new HttpWebRequests(codec, config.Web);
             var device = new DesktopDevice(config, files, new UrlOpener(log));
