@@ -38,12 +38,33 @@ public static class DesktopApp
             Console.WriteLine("Registered the tesmo: scheme with " + path);
             return 0;
         }
-        if (config.LaunchLink.Length > 0 && SingleInstance.TryHandOver(config.DataDir, config.LaunchLink))
+        DataFolderLock? folderLock;
+        try
         {
-            Console.Error.WriteLine("Handed the link to the running Tesmo.");
+            folderLock = DataFolderLock.TryTake(config.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tesmo: the data folder {config.DataDir} cannot be used: {e.Message}");
+            return 1;
+        }
+        if (folderLock is null) return HandOver(config);
+        using (folderLock) return RunWindow(config);
+    }
+
+    /// <summary>Another process owns the data folder: hand it the link, and never open a second window on the folder.</summary>
+    private static int HandOver(TesmoConfig config)
+    {
+        if (SingleInstance.TryHandOver(config.DataDir, config.LaunchLink))
+        {
+            Console.Error.WriteLine(config.LaunchLink.Length > 0
+                ? "Handed the link to the running Tesmo."
+                : $"Tesmo is already running with the data folder {config.DataDir}.");
             return 0;
         }
-        return RunWindow(config);
+        Console.Error.WriteLine($"tesmo: another Tesmo holds the data folder {config.DataDir} but does not answer"
+            + (config.LaunchLink.Length > 0 ? "; the link was not delivered." : "."));
+        return 3;
     }
 
     private static int RunWindow(TesmoConfig config)

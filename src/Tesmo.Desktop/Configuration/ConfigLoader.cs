@@ -281,7 +281,8 @@ public static class ConfigLoader
             text.AppendLine($"        {o.Help}");
         }
         text.AppendLine();
-        text.Append("A tesmo:// link given without an option opens its campaign at start.");
+        text.AppendLine("A tesmo:// link given without an option opens its campaign at start.");
+        text.Append("One Tesmo runs per data folder: a later start hands its link to it, and exits with code 3 when it does not answer.");
         return text.ToString();
     }
 }
