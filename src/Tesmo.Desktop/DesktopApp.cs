@@ -71,6 +71,7 @@ public static class DesktopApp
     {
         var files = new DiskFileSystem(config.DataDir, config.CacheDir);
         using var log = new FileDeveloperLog(config.DataDir, config.Automation ? Console.Error : Console.Out);
+        LeftoverFiles.Remove(config.DataDir, log.Info);
         DemoServerHost? server = null;
         try
         {

@@ -73,7 +73,7 @@ public static class MediaStore
         var target = folder + "/" + fileName;
         if (!s.Files.DirectoryExists(folder)) s.Files.CreateDirectory(folder);
         yield return null;
-        using var request = s.Web.Download(url, target + "_temp", removeFileOnAbort: true);
+        using var request = s.Web.Download(url, FileNames.TempPath(target), removeFileOnAbort: true);
         gui.textLoadingProgress.GameObject.SetActive(true);
         while (!request.IsDone)
         {
@@ -86,7 +86,7 @@ public static class MediaStore
             s.Log.Error(request.Error);
             PopupMessage.GetInstance?.OpenInfoPopupWithMessage(Messages.FileFailed);
         }
-        else if (!TryMove(s, target + "_temp", target))
+        else if (!TryMove(s, FileNames.TempPath(target), target))
         {
             PopupMessage.GetInstance?.OpenInfoPopupWithMessage(Messages.FileFailed);
         }
