@@ -94,6 +94,7 @@ public static class DesktopApp
                 Log = log, Prefs = prefs, Files = files, Web = web, Pictures = codec, Device = device,
                 Ar = new SimulatedArSession(config.ArState), Clock = new SystemClock(),
                 Video = new FfmpegVideoService(log.Info),
+                Audio = new SilentAudioService(),
             };
             var runtime = new Runtime(services);
             AppBootstrap.Install(runtime, config.ToAppSettings());

@@ -19,6 +19,7 @@ public sealed class HeadlessHost : IAutomationHost
         {
             Log = Log, Prefs = Prefs, Files = Files, Web = Web, Pictures = Pictures,
             Device = Device, Ar = Ar, Clock = Clock, Video = Video,
+            Audio = Audio,
         };
         Runtime = new Runtime(Services);
         Automation = new AutomationChannel(Runtime, this);
@@ -33,6 +34,7 @@ public sealed class HeadlessHost : IAutomationHost
     public FakeDevice Device { get; } = new();
     public FakeArSession Ar { get; } = new();
     public FakeVideoService Video { get; } = new();
+    public FakeAudioService Audio { get; } = new();
     public EngineServices Services { get; }
     public Runtime Runtime { get; }
     public AutomationChannel Automation { get; }

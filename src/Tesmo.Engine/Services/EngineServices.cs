@@ -12,4 +12,5 @@ public sealed class EngineServices
     public required IArSession Ar { get; init; }
     public required IClock Clock { get; init; }
     public required IVideoService Video { get; init; }
+    public required IAudioService Audio { get; init; }
 }
