@@ -40,18 +40,40 @@ public static class DesktopApp
             Console.WriteLine("Registered the tesmo: scheme with " + path);
             return 0;
         }
-        if (config.LaunchLink.Length > 0 && SingleInstance.TryHandOver(config.DataDir, config.LaunchLink))
+        DataFolderLock? folderLock;
+        try
         {
-            Console.Error.WriteLine("Handed the link to the running Tesmo.");
+            folderLock = DataFolderLock.TryTake(config.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tesmo: the data folder {config.DataDir} cannot be used: {e.Message}");
+            return 1;
+        }
+        if (folderLock is null) return HandOver(config);
+        using (folderLock) return RunWindow(config);
+    }
+
+    /// <summary>Another process owns the data folder: hand it the link, and never open a second window on the folder.</summary>
+    private static int HandOver(TesmoConfig config)
+    {
+        if (SingleInstance.TryHandOver(config.DataDir, config.LaunchLink))
+        {
+            Console.Error.WriteLine(config.LaunchLink.Length > 0
+                ? "Handed the link to the running Tesmo."
+                : $"Tesmo is already running with the data folder {config.DataDir}.");
             return 0;
         }
-        return RunWindow(config);
+        Console.Error.WriteLine($"tesmo: another Tesmo holds the data folder {config.DataDir} but does not answer"
+            + (config.LaunchLink.Length > 0 ? "; the link was not delivered." : "."));
+        return 3;
     }
 
     private static int RunWindow(TesmoConfig config)
     {
         var files = new DiskFileSystem(config.DataDir, config.CacheDir);
         using var log = new FileDeveloperLog(config.DataDir, config.Automation ? Console.Error : Console.Out);
+        LeftoverFiles.Remove(config.DataDir, log.Info);
         DemoServerHost? server = null;
         try
         {
@@ -65,9 +87,9 @@ public static class DesktopApp
                 log.Info("Demo server at " + server.BaseUrl);
             }
             using var links = SingleInstance.Listen(config.DataDir, log.Error);
-            var codec = new RaylibPictureCodec();
+            var codec = new RaylibPictureCodec(config.MaxPictureSide, log.Error);
             using var prefs = new SqlitePreferenceStore(config.DataDir, log);
-            using var web = new HttpWebRequests(codec);
+            using var web = new HttpWebRequests(codec, config.Web);
             var device = new DesktopDevice(config, files, new UrlOpener(log));
             var services = new EngineServices
             {
