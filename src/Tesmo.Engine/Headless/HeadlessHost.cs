@@ -15,10 +15,15 @@ public sealed class HeadlessHost : IAutomationHost
     {
         Clock = new ManualClock(start ?? new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Local));
         Web = new FakeWebRequests(Files, Pictures);
+        ScreenCapture = new FakeScreenshot(() => (Device.ScreenWidth, Device.ScreenHeight));
+        Recorder = new FakeScreenRecorder(Files);
         Services = new EngineServices
         {
             Log = Log, Prefs = Prefs, Files = Files, Web = Web, Pictures = Pictures,
             Device = Device, Ar = Ar, Clock = Clock, Video = Video,
+            Screenshot = ScreenCapture,
+            Recorder = Recorder,
+            Share = Share,
         };
         Runtime = new Runtime(Services);
         Automation = new AutomationChannel(Runtime, this);
@@ -33,6 +38,9 @@ public sealed class HeadlessHost : IAutomationHost
     public FakeDevice Device { get; } = new();
     public FakeArSession Ar { get; } = new();
     public FakeVideoService Video { get; } = new();
+    public FakeScreenshot ScreenCapture { get; }
+    public FakeScreenRecorder Recorder { get; }
+    public FakeShareSheet Share { get; } = new();
     public EngineServices Services { get; }
     public Runtime Runtime { get; }
     public AutomationChannel Automation { get; }
@@ -46,6 +54,8 @@ public sealed class HeadlessHost : IAutomationHost
             Web.OnFrame();
             Clock.Advance(TimeSpan.FromSeconds(FrameStep));
             Runtime.Tick(FrameStep);
+            ScreenCapture.FrameDrawn(Runtime);
+            Recorder.FrameDrawn();
         }
     }
 

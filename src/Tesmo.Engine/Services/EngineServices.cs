@@ -12,4 +12,7 @@ public sealed class EngineServices
     public required IArSession Ar { get; init; }
     public required IClock Clock { get; init; }
     public required IVideoService Video { get; init; }
+    public required IScreenshot Screenshot { get; init; }
+    public required IScreenRecorder Recorder { get; init; }
+    public required IShareSheet Share { get; init; }
 }
