@@ -17,6 +17,9 @@ public sealed class RecordButton : Component
     public Button button = null!;
     public Image countdownRing = null!;
     public Image buttonImage = null!;
+    /// <summary>Says what to do, and the seconds left while recording.</summary>
+    public Text? label;
+    public string idleLabel = "";
 
     private double _pressedAt = -1, _startedAt = -1;
     // A press that already recorded (and hit the time limit) starts nothing more until released.
@@ -62,5 +65,7 @@ public sealed class RecordButton : Component
     {
         countdownRing.FillAmount = progress;
         buttonImage.FillAmount = 1 - progress;
+        if (label is not null)
+            label.Content = _startedAt < 0 ? idleLabel : $"{Math.Ceiling(MaxSeconds * (1 - progress)):0} s";
     }
 }

@@ -31,6 +31,8 @@ public static partial class MainScene
         hold.button = gui.recordVideoButton.Find("Button")!.GetComponent<Button>()!;
         hold.buttonImage = hold.button.GetComponent<Image>()!;
         hold.countdownRing = gui.recordVideoButton.Find("Ring")!.GetComponent<Image>()!;
+        hold.label = hold.button.GameObject.Find("Label")!.GetComponent<Text>()!;
+        hold.idleLabel = hold.label.Content;
     }
 
     /// <summary>The hold-to-record button: a ring that fills around a red disc that empties.</summary>
@@ -46,7 +48,7 @@ public static partial class MainScene
         var image = button.GetComponent<Image>()!;
         image.Type = ImageType.FilledRadial;
         image.FillAmount = 1;
-        var label = Ui.Label(button.GameObject, "Label", "przytrzymaj", 26, Color.White, TextAlign.Center, bold: true);
+        var label = Ui.Label(button.GameObject, "Label", "przytrzymaj", 28, Color.White, TextAlign.Center, bold: true);
         label.RaycastTarget = false;
         label.GameObject.Rect.Stretch();
         return o;
@@ -66,7 +68,7 @@ public static partial class MainScene
     {
         var o = Ui.Node(parent, "imagePreview");
         o.Rect.Stretch();
-        Ui.Panel(o, "Scrim", Palette.Scrim.WithAlpha(0.86f)).GameObject.Rect.Stretch();
+        Ui.Panel(o, "Background", Palette.Camera).GameObject.Rect.Stretch();
         var frame = Ui.Panel(o, "Frame", Color.White, 40);
         frame.GameObject.Rect.Place(new(0.5f, 0.45f), new(0.5f, 0.5f), 0, 0, 780, 1340);
         var picture = Ui.Node(frame.GameObject, "Picture").AddComponent<RawImage>();

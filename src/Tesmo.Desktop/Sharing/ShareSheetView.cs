@@ -19,7 +19,7 @@ internal sealed class ShareSheetView : Component
     private Text _thumbGlyph = null!, _name = null!, _info = null!, _message = null!, _status = null!, _saveLabel = null!;
     private string _file = "";
     private bool _video, _back;
-    private Task<VideoInfo>? _probe;
+    private Task<(double Length, Texture? Frame)>? _probe;
 
     public static ShareSheetView Build(Runtime runtime, InWindowShareSheet sheet)
     {
@@ -37,7 +37,7 @@ internal sealed class ShareSheetView : Component
         panel.Rect.AnchorMax = new(1, 1);
         panel.Rect.Pivot = new(0.5f, 1);
         panel.Rect.AnchoredPosition = new(0, 64);
-        panel.Rect.SizeDelta = new(0, 1240);
+        panel.Rect.SizeDelta = new(0, 1400);
         var handle = Ui.Panel(panel, "Handle", Palette.Line, 6);
         handle.GameObject.Rect.Place(new(0.5f, 0), new(0.5f, 0), 0, 28, 120, 12);
         Ui.Label(panel, "Title", "Udostępnij", Palette.Heading, Palette.Ink, TextAlign.Left, bold: true)
@@ -62,13 +62,13 @@ internal sealed class ShareSheetView : Component
         view._message.LineSpacing = 1.3f;
         view._message.GameObject.Rect.Place(new(0, 0), new(0, 0), 260, 215, 700, 170);
 
-        view._saveLabel = Action(panel, "buttonShareSave", "⬇", "", 610, view, v => v.Save());
-        Action(panel, "buttonShareCopyPath", "⧉", "Kopiuj ścieżkę pliku", 760, view, v => v.CopyPath());
-        Action(panel, "buttonShareOpenFolder", "▤", "Otwórz folder", 910, view, v => v.OpenFolder());
+        view._saveLabel = Action(panel, "buttonShareSave", "↓", "", 600, view, v => v.Save());
+        Action(panel, "buttonShareCopyPath", "❐", "Kopiuj ścieżkę pliku", 745, view, v => v.CopyPath());
+        Action(panel, "buttonShareOpenFolder", "▤", "Otwórz folder", 890, view, v => v.OpenFolder());
         view._status = Ui.Label(panel, "Status", "", Palette.Small - 2, Palette.Primary, TextAlign.Center, maxLines: 2);
-        view._status.GameObject.Rect.Place(new(0.5f, 0), new(0.5f, 0), 0, 1050, 984, 80);
+        view._status.GameObject.Rect.Place(new(0.5f, 0), new(0.5f, 0), 0, 1040, 984, 100);
         var close = Ui.Button(panel, "buttonShareClose", "Zamknij", Palette.Primary, Color.White, 48, Palette.Body + 2);
-        close.GameObject.Rect.Place(new(0.5f, 1), new(0.5f, 1), 0, -104, 984, 130);
+        close.GameObject.Rect.Place(new(0.5f, 1), new(0.5f, 1), 0, -110, 984, 130);
         close.Bind(view, v => v._sheet.Close());
         return view;
     }
@@ -106,7 +106,12 @@ internal sealed class ShareSheetView : Component
         if (_probe is { IsCompleted: true } probe)
         {
             _probe = null;
-            if (probe.IsCompletedSuccessfully) _info.Content = VideoInfoText(probe.Result.Length);
+            if (probe.IsCompletedSuccessfully)
+            {
+                _info.Content = VideoInfoText(probe.Result.Length);
+                ShowThumb(probe.Result.Frame);
+            }
+            else _sheet.Log($"Share sheet: cannot read {_file}: {probe.Exception?.InnerException?.Message}");
         }
     }
 
@@ -118,14 +123,12 @@ internal sealed class ShareSheetView : Component
         _message.Content = request.Text;
         _saveLabel.Content = _video ? "Zapisz kopię w folderze Wideo" : "Zapisz kopię w folderze Obrazy";
         _status.Content = "";
-        _thumb.Texture?.Release();
-        _thumb.Texture = null;
-        _thumbGlyph.Content = _video ? "▶" : "▧";
+        ShowThumb(null);
         if (_video)
         {
             _info.Content = VideoInfoText(null);
-            var file = _file;
-            _probe = Task.Run(() => VideoProbe.Run("ffprobe", file, CancellationToken.None));
+            var (file, pictures) = (_file, _sheet.Pictures);
+            _probe = Task.Run(() => (VideoProbe.Run("ffprobe", file, CancellationToken.None).Length, FirstFrame(file, pictures)));
         }
         else ShowPicture();
         _canvas.Enabled = true;
@@ -136,8 +139,7 @@ internal sealed class ShareSheetView : Component
         try
         {
             var picture = _sheet.Pictures.Decode(File.ReadAllBytes(_file), "share preview");
-            _thumb.Texture = picture;
-            if (picture is not null) _thumbGlyph.Content = "";
+            ShowThumb(picture);
             _info.Content = picture is null ? "Plik" : $"Zdjęcie PNG · {picture.Width} × {picture.Height} · {Size()}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -145,6 +147,28 @@ internal sealed class ShareSheetView : Component
             _info.Content = "Nie można odczytać pliku";
             _sheet.Log($"Share sheet: cannot read {_file}: {e.Message}");
         }
+    }
+
+    private void ShowThumb(Texture? picture)
+    {
+        if (_thumb.Texture != picture) _thumb.Texture?.Release();
+        _thumb.Texture = picture;
+        _thumb.GameObject.SetActive(picture is not null);
+        _thumbGlyph.Content = picture is not null ? "" : _video ? "▶" : "▧";
+        // A video's first frame keeps a play mark over it.
+        if (picture is not null && _video) _thumbGlyph.Content = "▶";
+    }
+
+    /// <summary>The video's first frame as a picture, decoded from a PNG that ffmpeg writes to a pipe.</summary>
+    private static Texture? FirstFrame(string file, IPictureCodec pictures)
+    {
+        var arguments = new List<string> { "-nostdin", "-v", "error" };
+        arguments.AddRange(FfmpegProcess.InputArguments(file, 0));
+        arguments.AddRange(["-frames:v", "1", "-vf", "scale=240:-2", "-f", "image2pipe", "-vcodec", "png", "-"]);
+        using var ffmpeg = FfmpegProcess.Start("ffmpeg", arguments);
+        using var png = new MemoryStream();
+        ffmpeg.Output.CopyTo(png);
+        return ffmpeg.WaitForExit() == 0 ? pictures.Decode(png.ToArray(), "share preview") : null;
     }
 
     private string VideoInfoText(double? seconds)
