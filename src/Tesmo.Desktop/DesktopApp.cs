@@ -1,10 +1,12 @@
 using System.Runtime.InteropServices;
 using Tesmo.App;
 using Tesmo.DemoServer;
+using Tesmo.Desktop.Capture;
 using Tesmo.Desktop.Configuration;
 using Tesmo.Desktop.Launch;
 using Tesmo.Desktop.Pictures;
 using Tesmo.Desktop.Services;
+using Tesmo.Desktop.Sharing;
 using Tesmo.Desktop.Video;
 using Tesmo.Desktop.Window;
 using Tesmo.Engine;
@@ -90,21 +92,30 @@ public static class DesktopApp
             var codec = new RaylibPictureCodec(config.MaxPictureSide, log.Error);
             using var prefs = new SqlitePreferenceStore(config.DataDir, log);
             using var web = new HttpWebRequests(codec, config.Web);
-            var device = new DesktopDevice(config, files, new UrlOpener(log));
+            var opener = new UrlOpener(log);
+            var device = new DesktopDevice(config, files, opener);
+            var screenshot = new DesktopScreenshot(log.Error);
+            var recorder = new DesktopScreenRecorder(Path.Combine(config.CacheDir, "recordings"), log.Info);
+            var share = new InWindowShareSheet(new DesktopShareTargets(opener), codec, log.Info);
             var services = new EngineServices
             {
                 Log = log, Prefs = prefs, Files = files, Web = web, Pictures = codec, Device = device,
                 Ar = new SimulatedArSession(config.ArState), Clock = new SystemClock(),
                 Video = new FfmpegVideoService(log.Info),
                 Audio = new SilentAudioService(),
+                Screenshot = screenshot,
+                Recorder = recorder,
+                Share = share,
             };
             var runtime = new Runtime(services);
+            share.Runtime = runtime;
             AppBootstrap.Install(runtime, config.ToAppSettings());
             var host = new DesktopHost(runtime, new DesktopHostOptions
             {
                 Width = config.WindowWidth, Height = config.WindowHeight, FontPath = config.FontPath,
                 Automation = config.Automation, Log = log.Info, RecentLog = () => log.Recent(500),
             });
+            host.Captures = [screenshot, recorder];
             device.ScreenSize = () => (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             // Ctrl+C and SIGTERM end the frame loop, so the preferences are saved and the demo server stops on the way out.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => EndOnSignal(c, host, log));

@@ -15,11 +15,16 @@ public sealed class HeadlessHost : IAutomationHost
     {
         Clock = new ManualClock(start ?? new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Local));
         Web = new FakeWebRequests(Files, Pictures);
+        ScreenCapture = new FakeScreenshot(() => (Device.ScreenWidth, Device.ScreenHeight));
+        Recorder = new FakeScreenRecorder(Files);
         Services = new EngineServices
         {
             Log = Log, Prefs = Prefs, Files = Files, Web = Web, Pictures = Pictures,
             Device = Device, Ar = Ar, Clock = Clock, Video = Video,
             Audio = Audio,
+            Screenshot = ScreenCapture,
+            Recorder = Recorder,
+            Share = Share,
         };
         Runtime = new Runtime(Services);
         Automation = new AutomationChannel(Runtime, this);
@@ -35,6 +40,9 @@ public sealed class HeadlessHost : IAutomationHost
     public FakeArSession Ar { get; } = new();
     public FakeVideoService Video { get; } = new();
     public FakeAudioService Audio { get; } = new();
+    public FakeScreenshot ScreenCapture { get; }
+    public FakeScreenRecorder Recorder { get; }
+    public FakeShareSheet Share { get; } = new();
     public EngineServices Services { get; }
     public Runtime Runtime { get; }
     public AutomationChannel Automation { get; }
@@ -48,6 +56,8 @@ public sealed class HeadlessHost : IAutomationHost
             Web.OnFrame();
             Clock.Advance(TimeSpan.FromSeconds(FrameStep));
             Runtime.Tick(FrameStep);
+            ScreenCapture.FrameDrawn(Runtime);
+            Recorder.FrameDrawn();
         }
     }
 
