@@ -19,12 +19,17 @@ public sealed class HeadlessHost : IAutomationHost
         Clock = new ManualClock(start ?? new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Local));
         Web = new FakeWebRequests(Files, Pictures);
         Bundles = new BundleCache(Web, Files, Pictures, Log);
+        ScreenCapture = new FakeScreenshot(() => (Device.ScreenWidth, Device.ScreenHeight));
+        Recorder = new FakeScreenRecorder(Files);
         Services = new EngineServices
         {
             Log = Log, Prefs = Prefs, Files = Files, Web = Web, Pictures = Pictures,
             Device = Device, Ar = ar ?? Ar, Clock = Clock, Video = Video,
             Audio = Audio,
             Bundles = Bundles,
+            Screenshot = ScreenCapture,
+            Recorder = Recorder,
+            Share = Share,
         };
         Runtime = new Runtime(Services);
         Automation = new AutomationChannel(Runtime, this);
@@ -42,6 +47,9 @@ public sealed class HeadlessHost : IAutomationHost
     public FakeVideoService Video { get; } = new();
     public FakeAudioService Audio { get; } = new();
     public BundleCache Bundles { get; }
+    public FakeScreenshot ScreenCapture { get; }
+    public FakeScreenRecorder Recorder { get; }
+    public FakeShareSheet Share { get; } = new();
     public EngineServices Services { get; }
     public Runtime Runtime { get; }
     public AutomationChannel Automation { get; }
@@ -55,6 +63,8 @@ public sealed class HeadlessHost : IAutomationHost
             Web.OnFrame();
             Clock.Advance(TimeSpan.FromSeconds(FrameStep));
             Runtime.Tick(FrameStep);
+            ScreenCapture.FrameDrawn(Runtime);
+            Recorder.FrameDrawn();
         }
     }
 
