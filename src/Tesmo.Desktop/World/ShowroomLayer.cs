@@ -4,12 +4,8 @@ using Tesmo.Desktop.Rendering;
 using Tesmo.Desktop.Window;
 using Tesmo.Engine;
 using Tesmo.Engine.Rendering;
-using Tesmo.Engine.Services;
 using Tesmo.Engine.UI;
 using Tesmo.Simulation;
-using EColor = Tesmo.Engine.Color;
-using Material = Tesmo.Engine.Rendering.Material;
-using Mesh = Tesmo.Engine.Rendering.Mesh;
 
 namespace Tesmo.Desktop.World;
 
@@ -21,19 +17,9 @@ namespace Tesmo.Desktop.World;
 /// </summary>
 public sealed class ShowroomLayer(Runtime runtime, SimulatedWorld world) : IWorldLayer
 {
-    private const float GridTile = 1f;
     private static readonly string Hint = "W A S D  move    Q / E  down / up    arrows, right-drag  look    H  hide";
 
     private readonly PhoneControls _controls = new();
-    private readonly Material _grid = new("plane grid", ShaderKind.Transparent)
-    {
-        MainTexture = ProceduralTextures.PlaneGrid(), Color = new EColor(0.6f, 0.9f, 1f, 0.6f),
-    };
-    private readonly Material _skin = new("face", ShaderKind.Lit) { MainTexture = ProceduralTextures.FaceSkin() };
-    private readonly Dictionary<string, (Vector2 Size, Mesh Mesh)> _planeMeshes = new();
-    private Mesh? _face;
-    private List<ScenePiece>? _pieces;
-    private HungPoster[] _hung = [];
 
     /// <summary>Whether the keys hint is shown (H or F1 switches it).</summary>
     public bool HintShown { get; set; } = true;
@@ -56,17 +42,13 @@ public sealed class ShowroomLayer(Runtime runtime, SimulatedWorld world) : IWorl
         _controls.Apply(world.Phone);
     }
 
-    public void Draw(Letterbox view, Rect area, Renderer3D renderer)
+    public void Draw(Letterbox box, Rect area, Renderer3D renderer)
     {
         if (!Showing) return;
         var pose = world.CameraPose;
-        renderer.Begin(new View3D(pose.Position, pose.Rotation, world.FieldOfView, 0.05f, 30f), view, area);
-        foreach (var p in Pieces()) renderer.Draw(p.Mesh, p.Material, p.World);
-        if (world.PlanesVisible && !world.UseFrontCamera)
-            foreach (var plane in world.Planes)
-                renderer.Draw(PlaneMesh(plane), _grid, Matrix4x4.CreateTranslation(0, 0.004f, 0) * plane.Pose.ToMatrix());
-        if (world.FacePresent)
-            renderer.Draw(_face ??= FaceModel.Build(), _skin, world.FacePose.ToMatrix());
+        var view = new View3D(pose.Position, pose.Rotation, world.FieldOfView, 0.05f, 30f) { LightDirection = world.LightDirection };
+        renderer.Begin(view, box, area);
+        foreach (var p in world.Pieces) renderer.Draw(p.Mesh, p.Material, p.World);
         renderer.End();
     }
 
@@ -79,27 +61,5 @@ public sealed class ShowroomLayer(Runtime runtime, SimulatedWorld world) : IWorl
         Raylib.DrawRectangleRounded(new Rectangle(x - size * 0.6f, y - size * 0.4f, width + size * 1.2f, size * 1.8f), 0.5f, 6,
             new Raylib_cs.Color(0, 0, 0, 120));
         Raylib.DrawText(Hint, x, y, size, new Raylib_cs.Color(255, 255, 255, 230));
-    }
-
-    /// <summary>The showroom's pieces, built again when other posters are hung.</summary>
-    private List<ScenePiece> Pieces()
-    {
-        var posters = world.Room.Posters;
-        if (_pieces is null || !posters.SequenceEqual(_hung))
-        {
-            _hung = [.. posters];
-            _pieces = ShowroomScenery.Build(world.Room);
-        }
-        return _pieces;
-    }
-
-    private Mesh PlaneMesh(ArPlane plane)
-    {
-        if (_planeMeshes.TryGetValue(plane.Id, out var e) && e.Size == plane.Size) return e.Mesh;
-        var mesh = Mesh.Plane(plane.Size);
-        for (int i = 0; i < mesh.Uvs.Length; i++) mesh.Uvs[i] *= plane.Size / GridTile;
-        mesh.MarkChanged();
-        _planeMeshes[plane.Id] = (plane.Size, mesh);
-        return mesh;
     }
 }
