@@ -1,3 +1,4 @@
+using Tesmo.App.Ar;
 using Tesmo.App.Core;
 using Tesmo.App.Scenes;
 using Tesmo.Engine;
@@ -11,6 +12,7 @@ public static class AppBootstrap
     {
         Static.Configure(settings);
         AppHost.Attach(runtime);
+        runtime.Services.Bundles.Registry.Register<ABSettings>();
         runtime.RegisterScene(MainScene.Definition);
         runtime.MissingScene = n => PlaceholderScene.For(n);
     }

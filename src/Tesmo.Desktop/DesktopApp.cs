@@ -10,6 +10,7 @@ using Tesmo.Desktop.Sharing;
 using Tesmo.Desktop.Video;
 using Tesmo.Desktop.Window;
 using Tesmo.Engine;
+using Tesmo.Engine.Bundles;
 using Tesmo.Engine.Services;
 
 namespace Tesmo.Desktop;
@@ -106,6 +107,7 @@ public static class DesktopApp
                 Screenshot = screenshot,
                 Recorder = recorder,
                 Share = share,
+                Bundles = new BundleCache(web, files, codec, log),
             };
             var runtime = new Runtime(services);
             share.Runtime = runtime;

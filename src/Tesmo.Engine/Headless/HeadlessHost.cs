@@ -1,4 +1,5 @@
 using Tesmo.Engine.Automation;
+using Tesmo.Engine.Bundles;
 using Tesmo.Engine.Services;
 
 namespace Tesmo.Engine.Headless;
@@ -17,6 +18,7 @@ public sealed class HeadlessHost : IAutomationHost
         Web = new FakeWebRequests(Files, Pictures);
         ScreenCapture = new FakeScreenshot(() => (Device.ScreenWidth, Device.ScreenHeight));
         Recorder = new FakeScreenRecorder(Files);
+        Bundles = new BundleCache(Web, Files, Pictures, Log);
         Services = new EngineServices
         {
             Log = Log, Prefs = Prefs, Files = Files, Web = Web, Pictures = Pictures,
@@ -25,6 +27,7 @@ public sealed class HeadlessHost : IAutomationHost
             Screenshot = ScreenCapture,
             Recorder = Recorder,
             Share = Share,
+            Bundles = Bundles,
         };
         Runtime = new Runtime(Services);
         Automation = new AutomationChannel(Runtime, this);
@@ -43,6 +46,7 @@ public sealed class HeadlessHost : IAutomationHost
     public FakeScreenshot ScreenCapture { get; }
     public FakeScreenRecorder Recorder { get; }
     public FakeShareSheet Share { get; } = new();
+    public BundleCache Bundles { get; }
     public EngineServices Services { get; }
     public Runtime Runtime { get; }
     public AutomationChannel Automation { get; }

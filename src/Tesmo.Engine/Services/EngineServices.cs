@@ -16,4 +16,5 @@ public sealed class EngineServices
     public required IScreenshot Screenshot { get; init; }
     public required IScreenRecorder Recorder { get; init; }
     public required IShareSheet Share { get; init; }
+    public required IBundleCache Bundles { get; init; }
 }
