@@ -12,6 +12,7 @@ using Tesmo.Desktop.Window;
 using Tesmo.Engine;
 using Tesmo.Engine.Bundles;
 using Tesmo.Engine.Services;
+using Tesmo.Simulation;
 
 namespace Tesmo.Desktop;
 
@@ -98,10 +99,11 @@ public static class DesktopApp
             var screenshot = new DesktopScreenshot(log.Error);
             var recorder = new DesktopScreenRecorder(Path.Combine(config.CacheDir, "recordings"), log.Info);
             var share = new InWindowShareSheet(new DesktopShareTargets(opener), codec, log.Info);
+            var world = new SimulatedWorld(config.ArState);
             var services = new EngineServices
             {
                 Log = log, Prefs = prefs, Files = files, Web = web, Pictures = codec, Device = device,
-                Ar = new SimulatedArSession(config.ArState), Clock = new SystemClock(),
+                Ar = world, Clock = new SystemClock(),
                 Video = new FfmpegVideoService(log.Info),
                 Audio = new SilentAudioService(),
                 Screenshot = screenshot,

@@ -12,7 +12,9 @@ public sealed class HeadlessHost : IAutomationHost
 {
     public const double FrameStep = 1.0 / 60;
 
-    public HeadlessHost(DateTime? start = null)
+    /// <param name="start">The clock's first reading.</param>
+    /// <param name="ar">An AR session in place of the fake one, such as a simulated world.</param>
+    public HeadlessHost(DateTime? start = null, IArSession? ar = null)
     {
         Clock = new ManualClock(start ?? new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Local));
         Web = new FakeWebRequests(Files, Pictures);
@@ -22,7 +24,7 @@ public sealed class HeadlessHost : IAutomationHost
         Services = new EngineServices
         {
             Log = Log, Prefs = Prefs, Files = Files, Web = Web, Pictures = Pictures,
-            Device = Device, Ar = Ar, Clock = Clock, Video = Video,
+            Device = Device, Ar = ar ?? Ar, Clock = Clock, Video = Video,
             Audio = Audio,
             Screenshot = ScreenCapture,
             Recorder = Recorder,
@@ -40,6 +42,7 @@ public sealed class HeadlessHost : IAutomationHost
     public FakeWebRequests Web { get; }
     public HeadlessPictureCodec Pictures { get; } = new();
     public FakeDevice Device { get; } = new();
+    /// <summary>The fake AR session; the runtime uses it unless the host was given another.</summary>
     public FakeArSession Ar { get; } = new();
     public FakeVideoService Video { get; } = new();
     public FakeAudioService Audio { get; } = new();
