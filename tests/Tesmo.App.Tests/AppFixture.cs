@@ -50,10 +50,11 @@ public sealed class AppFixture
     public string CardButtons =>
         (Card.buttonOpen.ActiveSelf ? "O" : "") + (Card.buttonDownload.ActiveSelf ? "D" : "") + (Card.buttonUpdate.ActiveSelf ? "U" : "");
 
-    /// <summary>Skips the intro, as on every start after the first.</summary>
+    /// <summary>Skips the intro and the information canvas, as on every start after the first.</summary>
     public AppFixture Returning()
     {
         Host.Prefs.SetString(PrefKeys.FirstRun, "true");
+        Host.Prefs.SetInt(PrefKeys.IsFirst, 1);
         return this;
     }
 

@@ -18,12 +18,17 @@ public sealed class HeadlessHost : IAutomationHost
     {
         Clock = new ManualClock(start ?? new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Local));
         Web = new FakeWebRequests(Files, Pictures);
+        ScreenCapture = new FakeScreenshot(() => (Device.ScreenWidth, Device.ScreenHeight));
+        Recorder = new FakeScreenRecorder(Files);
         Bundles = new BundleCache(Web, Files, Pictures, Log);
         Services = new EngineServices
         {
             Log = Log, Prefs = Prefs, Files = Files, Web = Web, Pictures = Pictures,
             Device = Device, Ar = ar ?? Ar, Clock = Clock, Video = Video,
             Audio = Audio,
+            Screenshot = ScreenCapture,
+            Recorder = Recorder,
+            Share = Share,
             Bundles = Bundles,
         };
         Runtime = new Runtime(Services);
@@ -41,6 +46,9 @@ public sealed class HeadlessHost : IAutomationHost
     public FakeArSession Ar { get; } = new();
     public FakeVideoService Video { get; } = new();
     public FakeAudioService Audio { get; } = new();
+    public FakeScreenshot ScreenCapture { get; }
+    public FakeScreenRecorder Recorder { get; }
+    public FakeShareSheet Share { get; } = new();
     public BundleCache Bundles { get; }
     public EngineServices Services { get; }
     public Runtime Runtime { get; }
@@ -55,6 +63,8 @@ public sealed class HeadlessHost : IAutomationHost
             Web.OnFrame();
             Clock.Advance(TimeSpan.FromSeconds(FrameStep));
             Runtime.Tick(FrameStep);
+            ScreenCapture.FrameDrawn(Runtime);
+            Recorder.FrameDrawn();
         }
     }
 
