@@ -107,10 +107,10 @@ public static class DesktopApp
                 Ar = world, Clock = new SystemClock(),
                 Video = new FfmpegVideoService(log.Info),
                 Audio = audio,
-                Bundles = new BundleCache(web, files, codec, log),
                 Screenshot = screenshot,
                 Recorder = recorder,
                 Share = share,
+                Bundles = new BundleCache(web, files, codec, log),
             };
             var runtime = new Runtime(services);
             share.Runtime = runtime;

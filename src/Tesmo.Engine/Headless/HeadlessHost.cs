@@ -18,18 +18,18 @@ public sealed class HeadlessHost : IAutomationHost
     {
         Clock = new ManualClock(start ?? new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Local));
         Web = new FakeWebRequests(Files, Pictures);
-        Bundles = new BundleCache(Web, Files, Pictures, Log);
         ScreenCapture = new FakeScreenshot(() => (Device.ScreenWidth, Device.ScreenHeight));
         Recorder = new FakeScreenRecorder(Files);
+        Bundles = new BundleCache(Web, Files, Pictures, Log);
         Services = new EngineServices
         {
             Log = Log, Prefs = Prefs, Files = Files, Web = Web, Pictures = Pictures,
             Device = Device, Ar = ar ?? Ar, Clock = Clock, Video = Video,
             Audio = Audio,
-            Bundles = Bundles,
             Screenshot = ScreenCapture,
             Recorder = Recorder,
             Share = Share,
+            Bundles = Bundles,
         };
         Runtime = new Runtime(Services);
         Automation = new AutomationChannel(Runtime, this);
@@ -46,10 +46,10 @@ public sealed class HeadlessHost : IAutomationHost
     public FakeArSession Ar { get; } = new();
     public FakeVideoService Video { get; } = new();
     public FakeAudioService Audio { get; } = new();
-    public BundleCache Bundles { get; }
     public FakeScreenshot ScreenCapture { get; }
     public FakeScreenRecorder Recorder { get; }
     public FakeShareSheet Share { get; } = new();
+    public BundleCache Bundles { get; }
     public EngineServices Services { get; }
     public Runtime Runtime { get; }
     public AutomationChannel Automation { get; }
