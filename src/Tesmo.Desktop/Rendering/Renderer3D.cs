@@ -20,6 +20,7 @@ public sealed unsafe class Renderer3D : IDisposable
     private readonly LitShader _shader = new();
     private readonly List<Item> _queue = new();
     private readonly List<(Vector3 Position, float Size, Tesmo.Engine.Color Color)> _billboards = new();
+    private readonly HashSet<uint> _prepared = new();
     private readonly HashSet<uint> _repeating = new();
     private Raylib_cs.Material _material;
     private Texture2D _white, _dot;
@@ -141,8 +142,9 @@ public sealed unsafe class Renderer3D : IDisposable
             Rlgl.ColorMask(true, true, true, true);
             if (item.Kind == 2) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
         }
-        // Transparent surfaces (grids, glass) are seen from both sides.
-        if (item.Kind == 2) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
+        // Back faces stay culled for transparent meshes too: without depth writes a closed
+        // shape (a mask on a head) would show its far side through its near one.
+        Rlgl.EnableBackfaceCulling();
         var c = m.Color;
         _material.Maps[0].Color = new Raylib_cs.Color(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
         _material.Maps[0].Texture = Texture(m.MainTexture);
@@ -158,13 +160,17 @@ public sealed unsafe class Renderer3D : IDisposable
     private Texture2D Texture(Tesmo.Engine.Texture? t)
     {
         if (t is null || _textures.Resolve(t) is not { } handle) return _white;
-        // Surfaces tile their pictures, which the UI's clamp would smear, and are seen at a slant,
-        // which needs mipmaps to stay calm.
-        if (_repeating.Add(handle.Id))
+        // Surfaces are seen at a slant, which needs mipmaps to stay calm; tiled ones repeat,
+        // where the UI's clamp would smear the edges.
+        if (_prepared.Add(handle.Id))
         {
-            Raylib.SetTextureWrap(handle, TextureWrap.Repeat);
             if (handle.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref handle);
             Raylib.SetTextureFilter(handle, TextureFilter.Trilinear);
+        }
+        if (_view.TileTextures != _repeating.Contains(handle.Id))
+        {
+            Raylib.SetTextureWrap(handle, _view.TileTextures ? TextureWrap.Repeat : TextureWrap.Clamp);
+            if (_view.TileTextures) _repeating.Add(handle.Id); else _repeating.Remove(handle.Id);
         }
         return handle;
     }

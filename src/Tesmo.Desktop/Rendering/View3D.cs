@@ -10,6 +10,9 @@ public readonly record struct View3D(Vector3 Position, Quaternion Rotation, floa
     public Vector3 SkyColor { get; init; } = new(0.66f, 0.66f, 0.68f);
     public Vector3 GroundColor { get; init; } = new(0.5f, 0.48f, 0.46f);
 
+    /// <summary>Whether textures repeat past their edges (the showroom's tiled surfaces) rather than stop at them.</summary>
+    public bool TileTextures { get; init; }
+
     /// <summary>World to view, looking along the rotation's -Z with its +Y up.</summary>
     public Matrix4x4 ViewMatrix =>
         Matrix4x4.CreateLookAt(Position, Position + Vector3.Transform(-Vector3.UnitZ, Rotation), Vector3.Transform(Vector3.UnitY, Rotation));

@@ -46,7 +46,7 @@ public sealed class ShowroomLayer(Runtime runtime, SimulatedWorld world) : IWorl
     {
         if (!Showing) return;
         var pose = world.CameraPose;
-        var view = new View3D(pose.Position, pose.Rotation, world.FieldOfView, 0.05f, 30f) { LightDirection = world.LightDirection };
+        var view = new View3D(pose.Position, pose.Rotation, world.FieldOfView, 0.05f, 30f) { LightDirection = world.LightDirection, TileTextures = true };
         renderer.Begin(view, box, area);
         foreach (var p in world.Pieces) renderer.Draw(p.Mesh, p.Material, p.World);
         renderer.End();
@@ -55,9 +55,10 @@ public sealed class ShowroomLayer(Runtime runtime, SimulatedWorld world) : IWorl
     public void DrawOverlay(Letterbox view, Rect area)
     {
         if (!HintShown || !Showing) return;
-        int size = Math.Max(10, (int)(26 * view.Scale));
+        // Along the top edge, above the scenes' own controls.
+        int size = Math.Max(10, (int)(22 * view.Scale));
         int width = Raylib.MeasureText(Hint, size);
-        int x = (int)(area.X + (area.Width - width) / 2), y = (int)(area.Y + area.Height * 0.12f);
+        int x = (int)(area.X + (area.Width - width) / 2), y = (int)(area.Y + size * 0.7f);
         Raylib.DrawRectangleRounded(new Rectangle(x - size * 0.6f, y - size * 0.4f, width + size * 1.2f, size * 1.8f), 0.5f, 6,
             new Raylib_cs.Color(0, 0, 0, 120));
         Raylib.DrawText(Hint, x, y, size, new Raylib_cs.Color(255, 255, 255, 230));
