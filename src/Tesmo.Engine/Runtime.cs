@@ -28,8 +28,9 @@ public sealed class Runtime
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<DirectionalLight> _lights = new();
-    private readonly List<Animation> _animations = new();
-    private readonly List<LookAtConstraint> _constraints = new();
+    // Held as components so that copying them into the frame buffer needs no enumerator.
+    private readonly List<Component> _animations = new();
+    private readonly List<Component> _constraints = new();
     // Reused each frame so that a frame's walks need no fresh arrays.
     private readonly List<Component> _frameBuffer = new();
     private readonly Scene _persistent;
