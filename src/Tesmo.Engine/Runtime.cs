@@ -243,6 +243,8 @@ public sealed class Runtime
         FrameCount++;
         DeltaTime = deltaTime;
         Time += deltaTime;
+        // The camera pose and tracking of this frame, before anything reads them.
+        Services.Ar.Update(deltaTime);
         Ui.ProcessEvents();
         _frameBuffer.Clear();
         _frameBuffer.AddRange(_ticking);

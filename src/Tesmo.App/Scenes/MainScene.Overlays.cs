@@ -109,7 +109,7 @@ public static partial class MainScene
         return t;
     }
 
-    private static void Spin(GameObject parent, System.Numerics.Vector2 anchor, float y, Color color)
+    internal static void Spin(GameObject parent, System.Numerics.Vector2 anchor, float y, Color color)
     {
         var row = Ui.Node(parent, "Spinner");
         row.Rect.Place(anchor, new(0.5f, 0.5f), 0, y, 200, 50);

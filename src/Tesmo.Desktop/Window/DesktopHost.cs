@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Raylib_cs;
+using Tesmo.Desktop.Capture;
 using Tesmo.Desktop.Rendering;
 using Tesmo.Engine;
 using Tesmo.Engine.Automation;
@@ -25,7 +26,8 @@ public sealed class DesktopHost : IAutomationHost
     private readonly FrameStats _stats = new();
     private readonly InputFeeder _input;
     private UiRenderer? _renderer;
-    private bool _quit, _landscape;
+    private volatile bool _quit;
+    private bool _landscape;
     private int _fps = -1;
 
     public DesktopHost(Runtime runtime, DesktopHostOptions options)
@@ -41,6 +43,12 @@ public sealed class DesktopHost : IAutomationHost
 
     /// <summary>The 3D world drawn under the UI, when there is one.</summary>
     public IWorldLayer? World { get; set; }
+
+    /// <summary>Screenshot and recorder: they read each drawn frame back before it is shown.</summary>
+    public IReadOnlyList<IFrameCapture> Captures { get; set; } = [];
+
+    /// <summary>A capture is waiting or a recording runs: every frame must be drawn.</summary>
+    public bool CapturesFrames => Captures.Any(c => c.WantsFrames);
 
     /// <summary>Opens the window and runs frames until it is closed or <see cref="Quit"/> is called.</summary>
     public void Run()
@@ -84,6 +92,7 @@ public sealed class DesktopHost : IAutomationHost
                 Raylib.BeginDrawing();
                 DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Rlgl.DrawRenderBatchActive();
+                foreach (var capture in Captures) capture.AfterDraw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 var work = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 Raylib.EndDrawing();
                 renderer.EndFrame();
@@ -163,6 +172,7 @@ public sealed class DesktopHost : IAutomationHost
         }
     }
 
+    /// <summary>Ends the frame loop after the current frame; safe to call from any thread.</summary>
     public void Quit() => _quit = true;
 
     public IReadOnlyList<string> RecentLog(int count) => _options.RecentLog().TakeLast(Math.Max(0, count)).ToList();

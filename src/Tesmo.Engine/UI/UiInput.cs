@@ -18,6 +18,7 @@ public sealed class UiInput
     private double _lastTime;
     private Component? _pressTarget;
     private ScrollList? _dragTarget;
+    private GameObject? _pressHit;
     private bool _dragging, _down;
     // A press on no UI element: the world's, unless it wanders off further than the slop.
     private bool _worldPress;
@@ -80,7 +81,8 @@ public sealed class UiInput
         _dragging = false;
         var hit = UiTree.HitTest(_runtime, p);
         _pressTarget = hit is null ? null : TapTargetOf(hit);
-        _dragTarget = hit?.GetComponentInParent<ScrollList>();
+        _pressHit = hit;
+        _dragTarget = null;
         if (_pressTarget is Selectable s) s.IsPressed = true;
         _worldPress = hit is null;
         _worldTarget = _worldPress ? _runtime.Physics.ColliderAt(p) : null;
@@ -90,9 +92,11 @@ public sealed class UiInput
     {
         if (!_down) { _last = p; return; }
         if (_worldPress && Vector2.Distance(p, _pressAt) > DragSlop) { _worldPress = false; _worldTarget = null; }
-        if (!_dragging && _dragTarget is not null && Vector2.Distance(p, _pressAt) > DragSlop)
+        if (!_dragging && _pressHit is not null && Vector2.Distance(p, _pressAt) > DragSlop
+            && ListToScroll(_pressHit, MathF.Abs(p.Y - _pressAt.Y) >= MathF.Abs(p.X - _pressAt.X)) is { } list)
         {
             _dragging = true;
+            _dragTarget = list;
             _dragTarget.IsDragging = true;
             if (_pressTarget is Selectable s) s.IsPressed = false;
         }
@@ -115,6 +119,7 @@ public sealed class UiInput
             if (hit is not null && TapTargetOf(hit) == _pressTarget) Activate(_pressTarget);
         }
         _pressTarget = null;
+        _pressHit = null;
         _dragTarget = null;
         _dragging = false;
         _worldPress = false;
@@ -134,7 +139,24 @@ public sealed class UiInput
     private void WheelAt(Vector2 p, float notches)
     {
         var hit = UiTree.HitTest(_runtime, p);
-        hit?.GetComponentInParent<ScrollList>()?.ScrollBy(-notches * 120f);
+        if (hit is not null) ListToScroll(hit, vertical: true)?.ScrollBy(-notches * 120f);
+    }
+
+    /// <summary>
+    /// The scroll list a gesture over <paramref name="hit"/> moves: the nearest one above it along
+    /// the gesture's axis, so a row of tiles inside a page passes up-and-down movement to the page;
+    /// else the nearest one of any axis.
+    /// </summary>
+    private static ScrollList? ListToScroll(GameObject hit, bool vertical)
+    {
+        ScrollList? nearest = null;
+        for (var o = hit; o is not null; o = o.Parent)
+            if (o.GetComponent<ScrollList>() is { } list)
+            {
+                if (list.Horizontal != vertical) return list;
+                nearest ??= list;
+            }
+        return nearest;
     }
 
     /// <summary>The control a tap on <paramref name="hit"/> goes to: the nearest control above it, else the object itself.</summary>
