@@ -30,14 +30,11 @@ public sealed class FallbackTests : IDisposable
             AssertSolidPng(await Get(client, ServerFixture.NewsfeedPath(record, ServerFixture.Text(record, "main_photo_thumb"))), 360, 360);
         }
 
-        var mask = ServerFixture.Find(feed, "FREDEK_MASKA");
-        AssertSolidPng(await Get(client, ServerFixture.MediaPath(mask)!), 1024, 1024);
-
+        // Masks and models are drawn without ffmpeg.
+        var mask = await Get(client, ServerFixture.MediaPath(ServerFixture.Find(feed, "FREDEK_MASKA"))!);
+        Assert.Equal(512, BinaryPrimitives.ReadInt32BigEndian(mask.AsSpan(16)));
         var model = ServerFixture.Find(feed, "THE_KORVELIANS");
         using var zip = new ZipArchive(new MemoryStream(await Get(client, ServerFixture.MediaPath(model)!)));
-        using var texture = new MemoryStream();
-        zip.GetEntry("texture.png")!.Open().CopyTo(texture);
-        AssertSolidPng(texture.ToArray(), 512, 512);
         Assert.NotNull(zip.GetEntry("manifest.json"));
     }
 

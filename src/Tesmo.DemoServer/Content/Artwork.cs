@@ -99,56 +99,6 @@ internal sealed class Artwork(Ffmpeg? ffmpeg, string workDir)
         return false;
     }
 
-    /// <summary>A 1024x1024 face texture with rings in the brand colours; noise keeps it a realistic size.</summary>
-    public async Task FaceTextureAsync(CampaignSeed seed, string path, CancellationToken ct)
-    {
-        if (ffmpeg is not null)
-        {
-            var (r1, g1, b1) = Rgb(seed.FromColour);
-            var (r2, g2, b2) = Rgb(seed.ToColour);
-            const string rings = "(0.5+0.5*sin(hypot(X-512\\,Y-430)/26))";
-            const string stripes = "(0.5+0.5*sin((X+Y)/40))";
-            string[] arguments =
-            [
-                "-f", "lavfi",
-                "-i", "color=c=black:s=1024x1024,format=rgb24",
-                "-vf", string.Join(',',
-                    $"geq=r='{r1}+({r2}-{r1})*{rings}':g='{g1}+({g2}-{g1})*{rings}':b='{b1}+({b2}-{b1})*{stripes}'",
-                    "noise=alls=18:allf=u",
-                    "vignette=PI/4"),
-                "-frames:v", "1",
-                path,
-            ];
-            if (await ffmpeg.RunAsync(arguments, ct))
-                return;
-        }
-        SolidPng.Write(path, 1024, 1024, seed.FromColour);
-    }
-
-    /// <summary>A zip with a manifest and a noise texture, sized like a real model package.</summary>
-    public async Task GroundModelAsync(CampaignSeed seed, string path, int version, CancellationToken ct)
-    {
-        var texture = Path.Combine(workDir, $"{Path.GetFileNameWithoutExtension(path)}_texture.png");
-        var height = 1024 + 64 * (seed.ObjectName.Length % 8) + 128 * (version - 1);
-        string[] arguments =
-        [
-            "-f", "lavfi",
-            "-i", $"color=c=0x{seed.FromColour}:s=1024x{height}",
-            "-vf", "noise=alls=100:allf=u,format=rgb24",
-            "-frames:v", "1",
-            texture,
-        ];
-        if (ffmpeg is null || !await ffmpeg.RunAsync(arguments, ct))
-            SolidPng.Write(texture, 512, 512, seed.FromColour);
-
-        using var zip = ZipFile.Open(path, ZipArchiveMode.Create);
-        var manifest = zip.CreateEntry("manifest.json", CompressionLevel.Optimal);
-        using (var stream = manifest.Open())
-            JsonSerializer.Serialize(stream, new { asset = seed.ObjectName, version });
-        // PNG data is already compressed; storing it keeps the zip as large as the texture.
-        zip.CreateEntryFromFile(texture, "texture.png", CompressionLevel.NoCompression);
-    }
-
     private string WriteText(string fileName, string text)
     {
         // drawtext reads the text from a file next to it, which avoids filter-graph escaping of user text.
