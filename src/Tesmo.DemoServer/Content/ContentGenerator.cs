@@ -8,7 +8,7 @@ namespace Tesmo.DemoServer.Content;
 internal sealed class ContentGenerator(DataFolder folder, CampaignStore store, string ffmpegProgram, Action<string> log)
 {
     // Raise when the catalog or the files change, so existing data folders are generated anew.
-    private const string ContentVersion = "1";
+    private const string ContentVersion = "2";
 
     public async Task EnsureAsync(CancellationToken ct)
     {
@@ -26,7 +26,9 @@ internal sealed class ContentGenerator(DataFolder folder, CampaignStore store, s
         var ffmpeg = await Ffmpeg.TryCreateAsync(ffmpegProgram, folder.WorkPath, log, ct);
         var artwork = new Artwork(ffmpeg, folder.WorkPath);
         var now = DateTime.Now;
+        var documents = Task.Run(() => Documents.Write(folder.Site, now), ct);
         var records = await Task.WhenAll(CampaignCatalog.All.Select(seed => MakeAsync(seed, artwork, now, ct)));
+        await documents;
 
         store.ReplaceContent(records, ContentVersion);
         Directory.Delete(folder.WorkPath, recursive: true);
