@@ -85,6 +85,7 @@ public sealed class DemoServerHost : IAsyncDisposable
         });
 
         var faults = new DemoFaults();
+        FaultResponder.Use(app, faults);
         IndexPage.Map(app);
         FeedEndpoints.Map(app, store, faults);
         StorageEndpoints.Map(app, folder, faults);

@@ -63,7 +63,7 @@ public static class MediaStore
         var target = folder + "/" + fileName;
         if (!TryFiles(s, () => s.Files.CreateDirectory(folder))) { Fail(s); yield break; }
         yield return null;
-        using var request = s.Web.Download(url, target + "_temp", removeFileOnAbort: true);
+        using var request = s.Web.Download(url, FileNames.TempPath(target), removeFileOnAbort: true);
         gui.textLoadingProgress.GameObject.SetActive(true);
         while (!request.IsDone)
         {
@@ -72,7 +72,7 @@ public static class MediaStore
         }
         gui.textLoadingProgress.GameObject.SetActive(false);
         if (request.IsNetworkError || request.IsHttpError) { Fail(s, request.Error); yield break; }
-        if (!TryFiles(s, () => s.Files.Move(target + "_temp", target))) { Fail(s); yield break; }
+        if (!TryFiles(s, () => s.Files.Move(FileNames.TempPath(target), target))) { Fail(s); yield break; }
         s.Log.Info("Download saved to: " + target.Replace('/', '\\') + "\r\n" + request.Error);
         card.ShowButtons(open: true, download: false, update: false);
         card.FindObjectOfType<Settings>()?.DisableUpdateButtonFromItem(nf.id);

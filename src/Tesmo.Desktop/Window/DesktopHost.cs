@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Raylib_cs;
+using Tesmo.Desktop.Capture;
 using Tesmo.Desktop.Rendering;
 using Tesmo.Engine;
 using Tesmo.Engine.Automation;
@@ -42,6 +43,12 @@ public sealed class DesktopHost : IAutomationHost
 
     /// <summary>The 3D world drawn under the UI, when there is one.</summary>
     public IWorldLayer? World { get; set; }
+
+    /// <summary>Screenshot and recorder: they read each drawn frame back before it is shown.</summary>
+    public IReadOnlyList<IFrameCapture> Captures { get; set; } = [];
+
+    /// <summary>A capture is waiting or a recording runs: every frame must be drawn.</summary>
+    public bool CapturesFrames => Captures.Any(c => c.WantsFrames);
 
     /// <summary>Opens the window and runs frames until it is closed or <see cref="Quit"/> is called.</summary>
     public void Run()
@@ -85,6 +92,7 @@ public sealed class DesktopHost : IAutomationHost
                 Raylib.BeginDrawing();
                 DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Rlgl.DrawRenderBatchActive();
+                foreach (var capture in Captures) capture.AfterDraw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 var work = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 Raylib.EndDrawing();
                 renderer.EndFrame();

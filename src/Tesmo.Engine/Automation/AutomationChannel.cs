@@ -62,6 +62,9 @@ public sealed class AutomationChannel(Runtime runtime, IAutomationHost host)
                 }
                 else answer(Fail("usage: drag <x1> <y1> <x2> <y2>"));
                 break;
+            case "hold":
+                foreach (var step in Hold(args, answer)) yield return step;
+                break;
             case "key":
                 if (args == "back") { runtime.Ui.Back(); yield return null; answer(Ok()); }
                 else answer(Fail("usage: key back"));
@@ -101,6 +104,29 @@ public sealed class AutomationChannel(Runtime runtime, IAutomationHost host)
                 while (extra.MoveNext()) yield return extra.Current;
                 break;
         }
+    }
+
+    /// <summary>Presses the middle of a shown object, keeps the pointer down for the given seconds, then lets go.</summary>
+    private IEnumerable<object?> Hold(string args, Action<string> answer)
+    {
+        var parts = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 2 || !double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || seconds < 0)
+        {
+            answer(Fail("usage: hold <name> <seconds>"));
+            yield break;
+        }
+        var o = runtime.Find(parts[0]);
+        if (o?.Transform is not RectTransform rect || !IsShown(o))
+        {
+            answer(Fail($"{parts[0]} is not shown"));
+            yield break;
+        }
+        var at = rect.WorldRect.Center;
+        runtime.Ui.PointerDown(at);
+        yield return new WaitForSeconds(seconds);
+        runtime.Ui.PointerUp(at);
+        yield return null;
+        answer(Ok());
     }
 
     private IEnumerable<object?> WaitUntil(string args, Action<string> answer)

@@ -5,7 +5,9 @@ namespace Tesmo.Engine.UI;
 /// <summary>
 /// Touch and keys as the UI sees them. Hosts queue events in canvas units; the runtime handles
 /// them at the start of each frame. A press that moves further than a small slop becomes a
-/// drag of the scroll list under it and is no longer a tap.
+/// drag of the scroll list under it and is no longer a tap. A touch no UI element takes goes to
+/// the 3D world: pressed and released within the slop on the same collider (seen through the
+/// main camera), it taps that collider's object.
 /// </summary>
 public sealed class UiInput
 {
@@ -18,6 +20,9 @@ public sealed class UiInput
     private ScrollList? _dragTarget;
     private GameObject? _pressHit;
     private bool _dragging, _down;
+    // A press on no UI element: the world's, unless it wanders off further than the slop.
+    private bool _worldPress;
+    private Physics.Collider? _worldTarget;
     private InputField? _focused;
 
     internal UiInput(Runtime runtime) => _runtime = runtime;
@@ -25,7 +30,7 @@ public sealed class UiInput
     /// <summary>The back key; scenes subscribe to leave their screen.</summary>
     public event Action? BackPressed;
 
-    /// <summary>A tap that hit no UI element, for the 3D world to ray-cast.</summary>
+    /// <summary>A tap (press and release within the slop) that hit no UI element, with the point pressed, for the world to ray-cast.</summary>
     public event Action<Vector2>? WorldTapped;
 
     public InputField? Focused => _focused;
@@ -79,12 +84,14 @@ public sealed class UiInput
         _pressHit = hit;
         _dragTarget = null;
         if (_pressTarget is Selectable s) s.IsPressed = true;
-        if (hit is null) WorldTapped?.Invoke(p);
+        _worldPress = hit is null;
+        _worldTarget = _worldPress ? _runtime.Physics.ColliderAt(p) : null;
     }
 
     private void Move(Vector2 p)
     {
         if (!_down) { _last = p; return; }
+        if (_worldPress && Vector2.Distance(p, _pressAt) > DragSlop) { _worldPress = false; _worldTarget = null; }
         if (!_dragging && _pressHit is not null && Vector2.Distance(p, _pressAt) > DragSlop
             && ListToScroll(_pressHit, MathF.Abs(p.Y - _pressAt.Y) >= MathF.Abs(p.X - _pressAt.X)) is { } list)
         {
@@ -104,7 +111,8 @@ public sealed class UiInput
         Move(p);
         _down = false;
         if (_pressTarget is Selectable s) s.IsPressed = false;
-        if (_dragging) { _dragTarget?.Release(); }
+        if (_worldPress) WorldTap(p);
+        else if (_dragging) { _dragTarget?.Release(); }
         else if (_pressTarget is not null)
         {
             var hit = UiTree.HitTest(_runtime, p);
@@ -114,6 +122,18 @@ public sealed class UiInput
         _pressHit = null;
         _dragTarget = null;
         _dragging = false;
+        _worldPress = false;
+        _worldTarget = null;
+    }
+
+    private void WorldTap(Vector2 p)
+    {
+        var pressed = _worldTarget;
+        WorldTapped?.Invoke(_pressAt);
+        if (pressed is null || !pressed.IsActiveAndEnabled || _runtime.Physics.ColliderAt(p) != pressed) return;
+        var components = pressed.GameObject.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i].IsActiveAndEnabled) _runtime.Call(components[i], static x => x.OnTap());
     }
 
     private void WheelAt(Vector2 p, float notches)
