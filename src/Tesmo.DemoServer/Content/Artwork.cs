@@ -18,7 +18,8 @@ internal sealed class Artwork(Ffmpeg? ffmpeg, string workDir)
             var (from, to) = (Drawing.Colour(seed.FromColour), Drawing.Colour(seed.ToColour));
             Drawing.Backdrop(canvas, 1080, 720, from, to);
             Drawing.Confetti(canvas, 1080, 720, seed.Category, StableHash(seed.ObjectName));
-            Emblem(canvas, seed, 540, 250, 150, to);
+            // The middle stays clear for the play button the card puts over a poster with a preview.
+            Emblem(canvas, seed, 175, 175, 100, to);
             Drawing.FittedText(canvas, seed.Name, Typefaces.Bold, 88, 960, 540, 520, SKColors.White);
             Drawing.Pill(canvas, Label(seed), 540, 610, 26, SKColors.White.WithAlpha(235), from);
         }
