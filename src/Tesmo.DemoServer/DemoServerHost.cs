@@ -56,6 +56,8 @@ public sealed class DemoServerHost : IAsyncDisposable
         builder.WebHost.UseKestrelCore();
         builder.Services.AddRoutingCore();
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(3));
+        // The embedding program owns Ctrl+C and SIGTERM; the default console lifetime would take them and stop only the server.
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
 
         var app = builder.Build();
         app.Urls.Add(url);
@@ -80,6 +82,7 @@ public sealed class DemoServerHost : IAsyncDisposable
         });
 
         var faults = new DemoFaults();
+        FaultResponder.Use(app, faults);
         IndexPage.Map(app);
         FeedEndpoints.Map(app, store, faults);
         StorageEndpoints.Map(app, folder, faults);

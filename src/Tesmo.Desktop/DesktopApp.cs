@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tesmo.App;
 using Tesmo.DemoServer;
 using Tesmo.Desktop.Capture;
@@ -9,7 +10,9 @@ using Tesmo.Desktop.Sharing;
 using Tesmo.Desktop.Video;
 using Tesmo.Desktop.Window;
 using Tesmo.Engine;
+using Tesmo.Engine.Bundles;
 using Tesmo.Engine.Services;
+using Tesmo.Simulation;
 
 namespace Tesmo.Desktop;
 
@@ -18,6 +21,7 @@ public static class DesktopApp
 {
     public static int Run(string[] args)
     {
+        UiCulture.Apply();
         TesmoConfig config;
         try
         {
@@ -40,18 +44,40 @@ public static class DesktopApp
             Console.WriteLine("Registered the tesmo: scheme with " + path);
             return 0;
         }
-        if (config.LaunchLink.Length > 0 && SingleInstance.TryHandOver(config.DataDir, config.LaunchLink))
+        DataFolderLock? folderLock;
+        try
         {
-            Console.Error.WriteLine("Handed the link to the running Tesmo.");
+            folderLock = DataFolderLock.TryTake(config.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tesmo: the data folder {config.DataDir} cannot be used: {e.Message}");
+            return 1;
+        }
+        if (folderLock is null) return HandOver(config);
+        using (folderLock) return RunWindow(config);
+    }
+
+    /// <summary>Another process owns the data folder: hand it the link, and never open a second window on the folder.</summary>
+    private static int HandOver(TesmoConfig config)
+    {
+        if (SingleInstance.TryHandOver(config.DataDir, config.LaunchLink))
+        {
+            Console.Error.WriteLine(config.LaunchLink.Length > 0
+                ? "Handed the link to the running Tesmo."
+                : $"Tesmo is already running with the data folder {config.DataDir}.");
             return 0;
         }
-        return RunWindow(config);
+        Console.Error.WriteLine($"tesmo: another Tesmo holds the data folder {config.DataDir} but does not answer"
+            + (config.LaunchLink.Length > 0 ? "; the link was not delivered." : "."));
+        return 3;
     }
 
     private static int RunWindow(TesmoConfig config)
     {
         var files = new DiskFileSystem(config.DataDir, config.CacheDir);
         using var log = new FileDeveloperLog(config.DataDir, config.Automation ? Console.Error : Console.Out);
+        LeftoverFiles.Remove(config.DataDir, log.Info);
         DemoServerHost? server = null;
         try
         {
@@ -65,22 +91,25 @@ public static class DesktopApp
                 log.Info("Demo server at " + server.BaseUrl);
             }
             using var links = SingleInstance.Listen(config.DataDir, log.Error);
-            var codec = new RaylibPictureCodec();
+            var codec = new RaylibPictureCodec(config.MaxPictureSide, log.Error);
             using var prefs = new SqlitePreferenceStore(config.DataDir, log);
-            using var web = new HttpWebRequests(codec);
+            using var web = new HttpWebRequests(codec, config.Web);
             var opener = new UrlOpener(log);
             var device = new DesktopDevice(config, files, opener);
             var screenshot = new DesktopScreenshot(log.Error);
             var recorder = new DesktopScreenRecorder(Path.Combine(config.CacheDir, "recordings"), log.Info);
             var share = new InWindowShareSheet(new DesktopShareTargets(opener), codec, log.Info);
+            var world = new SimulatedWorld(config.ArState);
             var services = new EngineServices
             {
                 Log = log, Prefs = prefs, Files = files, Web = web, Pictures = codec, Device = device,
-                Ar = new SimulatedArSession(config.ArState), Clock = new SystemClock(),
+                Ar = world, Clock = new SystemClock(),
                 Video = new FfmpegVideoService(log.Info),
+                Audio = new SilentAudioService(),
                 Screenshot = screenshot,
                 Recorder = recorder,
                 Share = share,
+                Bundles = new BundleCache(web, files, codec, log),
             };
             var runtime = new Runtime(services);
             share.Runtime = runtime;
@@ -92,6 +121,9 @@ public static class DesktopApp
             });
             host.Captures = [screenshot, recorder];
             device.ScreenSize = () => (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            // Ctrl+C and SIGTERM end the frame loop, so the preferences are saved and the demo server stops on the way out.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => EndOnSignal(c, host, log));
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => EndOnSignal(c, host, log));
             if (links is not null) runtime.StartRoutine(DeliverLinks(links, device));
             AppBootstrap.Start(runtime);
             host.Run();
@@ -107,6 +139,13 @@ public static class DesktopApp
         {
             server?.StopAsync().GetAwaiter().GetResult();
         }
+    }
+
+    private static void EndOnSignal(PosixSignalContext context, DesktopHost host, FileDeveloperLog log)
+    {
+        context.Cancel = true;
+        log.Info($"{context.Signal} received, closing");
+        host.Quit();
     }
 
     /// <summary>Links from later starts reach the app on the main loop.</summary>

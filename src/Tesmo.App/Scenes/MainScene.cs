@@ -27,6 +27,8 @@ public static partial class MainScene
         var ar = managers.AddComponent<CheckIfARCompatible>();
         scene.CreateRoot("Stats").AddComponent<Stats>();
         var spawner = managers.AddComponent<InfoCloudSpawner>();
+        var posters = managers.AddComponent<Ar.MarkerPosters>();
+        posters.feed = feed;
         managers.AddComponent<BackKey>().gui = gui;
         scene.CreateRoot("DeepLink").AddComponent<DeepLink>();
         feed.gui = gui;

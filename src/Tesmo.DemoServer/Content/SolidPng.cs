@@ -35,7 +35,7 @@ internal static class SolidPng
         WriteChunk(file, "IEND", []);
     }
 
-    private static void WriteChunk(Stream output, string type, byte[] data)
+    internal static void WriteChunk(Stream output, string type, byte[] data)
     {
         var typeBytes = Encoding.ASCII.GetBytes(type);
         Span<byte> number = stackalloc byte[4];

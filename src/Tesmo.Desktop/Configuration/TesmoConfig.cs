@@ -1,4 +1,5 @@
 using Tesmo.App.Core;
+using Tesmo.Desktop.Services;
 using Tesmo.Engine.Services;
 
 namespace Tesmo.Desktop.Configuration;
@@ -41,6 +42,10 @@ public sealed record TesmoConfig
     public bool Automation { get; init; }
     /// <summary>The demo server's media speed in bytes per second (0 = unlimited); none keeps its default.</summary>
     public long? MediaRate { get; init; }
+    /// <summary>Caps on what a server can make the app hold or wait for.</summary>
+    public WebLimits Web { get; init; } = new();
+    /// <summary>Pictures wider or taller than this are refused before they are decoded.</summary>
+    public int MaxPictureSide { get; init; } = 4096;
     public bool RegisterScheme { get; init; }
     public bool ShowHelp { get; init; }
     /// <summary>The link the app was started with, or the empty text.</summary>

@@ -13,13 +13,34 @@ public sealed unsafe class RaylibPictureCodec : IPictureCodec
 {
     private static readonly byte[] PngMagic = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    // Keeps raylib's loading messages off standard output even before the window opens.
-    public RaylibPictureCodec() => Window.RaylibLog.Install();
+    private readonly int _maxSide;
+    private readonly Action<string> _log;
+
+    /// <param name="maxSide">Pictures wider or taller than this are refused before decoding.</param>
+    /// <param name="log">Where a refused picture is reported.</param>
+    public RaylibPictureCodec(int maxSide = 4096, Action<string>? log = null)
+    {
+        _maxSide = maxSide;
+        _log = log ?? (_ => { });
+        // Keeps raylib's loading messages off standard output even before the window opens.
+        Window.RaylibLog.Install();
+    }
 
     public Texture? Decode(byte[] bytes, string name = "")
     {
         var type = FileType(bytes);
         if (type is null) return null;
+        // The header is read first: decoding a small file that declares 16000 x 16000 would take gigabytes.
+        if (PictureHeader.Size(bytes) is not var (w, h))
+        {
+            _log($"Picture refused, its header is damaged: {name}");
+            return null;
+        }
+        if (w > _maxSide || h > _maxSide)
+        {
+            _log($"Picture refused, {w} x {h} is larger than {_maxSide} x {_maxSide}: {name}");
+            return null;
+        }
         var image = Raylib.LoadImageFromMemory(type, bytes);
         if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
         try

@@ -26,7 +26,8 @@ public sealed class DesktopHost : IAutomationHost
     private readonly FrameStats _stats = new();
     private readonly InputFeeder _input;
     private UiRenderer? _renderer;
-    private bool _quit, _landscape;
+    private volatile bool _quit;
+    private bool _landscape;
     private int _fps = -1;
 
     public DesktopHost(Runtime runtime, DesktopHostOptions options)
@@ -171,6 +172,7 @@ public sealed class DesktopHost : IAutomationHost
         }
     }
 
+    /// <summary>Ends the frame loop after the current frame; safe to call from any thread.</summary>
     public void Quit() => _quit = true;
 
     public IReadOnlyList<string> RecentLog(int count) => _options.RecentLog().TakeLast(Math.Max(0, count)).ToList();

@@ -105,6 +105,18 @@ public sealed class ConfigLoaderTests : IDisposable
         Assert.Equal((ArSessionState.Ready, false, null, ""), (c.ArState, c.Automation, c.DeviceId, c.LaunchLink));
     }
 
+    [Fact]
+    public void Limits_have_sane_defaults_and_take_sizes_with_units()
+    {
+        var defaults = Load().Web;
+        var set = Load("--max-feed-size", "1M", "--max-media-size", "3G", "--max-picture-size=512K", "--stall-size", "2048",
+            "--stall-time", "5", "--max-redirects", "0", "--max-picture-side", "1024").Web;
+
+        Assert.Equal((32L << 20, 16L << 20, 2L << 30, 10, 1024L), (defaults.MaxPageBytes, defaults.MaxPictureBytes, defaults.MaxMediaBytes, defaults.MaxRedirects, defaults.StallBytes));
+        Assert.Equal((1L << 20, 3L << 30, 512L << 10, 2048L, 5.0, 0), (set.MaxPageBytes, set.MaxMediaBytes, set.MaxPictureBytes, set.StallBytes, set.StallWindow.TotalSeconds, set.MaxRedirects));
+        Assert.Equal(1024, Load("--max-picture-side", "1024").MaxPictureSide);
+    }
+
     [Theory]
     [InlineData(new[] { "--bogus" }, "--bogus")]
     [InlineData(new[] { "-x" }, "-x")]
@@ -125,6 +137,11 @@ public sealed class ConfigLoaderTests : IDisposable
     [InlineData(new[] { "--automation=maybe" }, "--automation")]
     [InlineData(new[] { "http://not-a-launch-link" }, "unexpected argument")]
     [InlineData(new[] { "tesmo://a?One", "tesmo://b?Two" }, "one launch link")]
+    [InlineData(new[] { "--max-feed-size", "0" }, "--max-feed-size")]
+    [InlineData(new[] { "--max-media-size", "2T" }, "--max-media-size")]
+    [InlineData(new[] { "--max-picture-size", "65G" }, "--max-picture-size")]
+    [InlineData(new[] { "--max-redirects", "51" }, "--max-redirects")]
+    [InlineData(new[] { "--stall-time", "0" }, "--stall-time")]
     public void Bad_command_line_values_are_refused_naming_the_option(string[] args, string named) =>
         AssertRefused(() => Load(args), named);
 
