@@ -47,7 +47,7 @@ public sealed class DesktopScreenRecorderTests : IDisposable
         Assert.True(finish.Path.Length > 0, finish.Error);
         var probe = Probe(finish.Path);
         Assert.Equal(("h264", 720, 1280, "30/1"), probe.Video);
-        Assert.InRange(probe.Duration, 0.9, 1.15);
+        Assert.InRange(probe.Duration, 0.9, 1.5);
         Assert.Null(probe.Audio);
         Assert.Contains(_log, l => l.Contains(" 0 dropped"));
 

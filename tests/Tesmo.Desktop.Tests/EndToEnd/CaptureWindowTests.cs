@@ -20,6 +20,7 @@ public sealed class CaptureWindowTests(DemoServerFixture demo) : IClassFixture<D
         using var app = new AppProcess(env, "--admin-server-url", demo.Url, "--data-dir", _temp["data"], "--cache-dir", _temp["cache"]);
         app.Ok("wait-until canvasIntro enabled 30");
         app.Ok("tap buttonIntroEnd");
+        if (app.Dump().Enabled("canvasInfo")) app.Ok("tap buttonInfoClose");
         app.Ok("tap buttonNavBarPhoto");
         app.Ok("wait-until takePhotoButton shown 5");
         app.Ok("wait 0.5");
