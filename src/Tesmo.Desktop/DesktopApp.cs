@@ -99,7 +99,7 @@ public static class DesktopApp
             var screenshot = new DesktopScreenshot(log.Error);
             var recorder = new DesktopScreenRecorder(Path.Combine(config.CacheDir, "recordings"), log.Info);
             var share = new InWindowShareSheet(new DesktopShareTargets(opener), codec, log.Info);
-            var world = new SimulatedWorld(config.ArState);
+            var world = new SimulatedWorld(config.ArState, config.Gyroscope);
             using var audio = new RaylibAudioService(log.Info);
             var services = new EngineServices
             {

@@ -285,12 +285,13 @@ public sealed class Runtime
 
     private void StepAnimations()
     {
+        // Copied by index: AddRange from a list of another element type would box an enumerator.
         _frameBuffer.Clear();
-        _frameBuffer.AddRange(_animations);
+        for (int i = 0; i < _animations.Count; i++) _frameBuffer.Add(_animations[i]);
         foreach (var a in _frameBuffer)
             if (a.IsActiveAndEnabled) Call(a, static x => ((Animation)x).Step());
         _frameBuffer.Clear();
-        _frameBuffer.AddRange(_constraints);
+        for (int i = 0; i < _constraints.Count; i++) _frameBuffer.Add(_constraints[i]);
         foreach (var c in _frameBuffer)
             if (c.IsActiveAndEnabled) Call(c, static x => ((LookAtConstraint)x).Apply());
         _frameBuffer.Clear();
