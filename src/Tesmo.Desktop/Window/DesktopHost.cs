@@ -196,6 +196,10 @@ public sealed class DesktopHost : IAutomationHost
     {
         "frame-stats" => Once(() => answer(_stats.ToJson())),
         "resize" => Resize(args, answer),
+        "render-stats" => Once(() => answer(JsonSerializer.Serialize(new
+        {
+            ok = true, triangles = _renderer3D?.LastFrameTriangles ?? 0, meshes = _renderer3D?.Meshes.Count ?? 0,
+        }))),
         _ => null,
     };
 
