@@ -15,7 +15,7 @@ public sealed record TesmoConfig
         "3E9A1C7F-52B8-4D06-9F1E-A2C4B6D8E0F1",
     ];
 
-    public const string DemoSitePath = "/site";
+    public const string DemoSitePath = Tesmo.DemoServer.DemoServerHost.SitePath;
     public const string DemoCampaignServerPath = "/campaigns";
     public const string DemoWineRecipesPath = "/wine-recipes";
     public const string DemoAgeExitPath = "/age-exit";
