@@ -80,6 +80,24 @@ public sealed class GroundPlaneSceneTests
     }
 
     [Fact]
+    public void Each_visit_looks_for_the_floor_afresh()
+    {
+        var (s, place, _) = Opened();
+        s.App.Host.RunUntil(() => place.panelTap.ActiveSelf, 90);
+        s.App.Host.Runtime.Ui.Tap(Centre);
+        s.App.Host.Step();
+        s.Open(0);
+        s.App.Host.RunFor(1.5);
+        Assert.Empty(s.World.Planes); // the main scene looks for posters only
+
+        s.Open(GroundPlaneScene.Number);
+        place = s.Find<PlaceOnPlane>();
+        Assert.True(place.panelScan.ActiveSelf);
+        Assert.True(s.World.PlaneDetectionEnabled && s.World.PlanesVisible);
+        s.App.Host.RunUntil(() => place.panelTap.ActiveSelf, 90);
+    }
+
+    [Fact]
     public void The_loader_takes_the_first_listed_file_of_the_media_folder()
     {
         var s = new ArScenes();
