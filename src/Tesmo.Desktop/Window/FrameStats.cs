@@ -38,6 +38,7 @@ public sealed class FrameStats(int capacity = 300)
             avgMs = R(work.DefaultIfEmpty().Average()),
             p50Ms = R(Percentile(work, 0.5)),
             p95Ms = R(Percentile(work, 0.95)),
+            p99Ms = R(Percentile(work, 0.99)),
             maxMs = R(work.DefaultIfEmpty().Max()),
             intervalAvgMs = R(interval.DefaultIfEmpty().Average()),
             intervalP95Ms = R(Percentile(interval, 0.95)),
