@@ -59,6 +59,7 @@ public static class DesktopApp
                 server = DemoServerHost.StartAsync(Path.Combine(config.DataDir, "demo-server"), log: line => log.Info("[demo] " + line))
                     .GetAwaiter().GetResult();
                 if (config.MediaRate is { } rate) server.Faults.MediaRate = rate;
+                server.Faults.ExtraCampaigns = config.DemoExtraCampaigns;
                 config = config.WithDemoServer(server.BaseUrl);
                 log.Info("Demo server at " + server.BaseUrl);
             }
@@ -70,7 +71,7 @@ public static class DesktopApp
             var services = new EngineServices
             {
                 Log = log, Prefs = prefs, Files = files, Web = web, Pictures = codec, Device = device,
-                Ar = new SimulatedArSession(config.ArState), Clock = new SystemClock(),
+                Ar = new SimulatedArSession(config.ArState, checkDuration: config.ArCheckDuration), Clock = new SystemClock(),
                 Video = new FfmpegVideoService(log.Info),
             };
             var runtime = new Runtime(services);

@@ -58,6 +58,10 @@ public static class ConfigLoader
             "true or false", (c, v) => Flag(v) is { } b ? c with { Automation = b } : null, IsFlag: true),
         new("media-rate", "<bytes/s>", $"Demo server media download speed, 0 = unlimited. Default: {DemoFaults.DefaultMediaRate}.",
             "a whole number of bytes per second, 0 or more", (c, v) => Rate(v) is { } r ? c with { MediaRate = r } : null),
+        new("demo-extra-campaigns", "<count>", "Copies of the listed campaigns the demo server adds to its feed, to try long lists. Default: 0.",
+            "a whole number from 0 to 100000", (c, v) => Rate(v) is { } n and <= 100_000 ? c with { DemoExtraCampaigns = (int)n } : null),
+        new("ar-check-seconds", "<seconds>", "How long the simulated AR availability check takes. Default: 0.",
+            "a number of seconds from 0 to 60", (c, v) => Seconds(v) is { } s ? c with { ArCheckDuration = s } : null),
         new("register-scheme", "", "Register the tesmo:// link scheme with the desktop.",
             "true or false", (c, v) => Flag(v) is { } b ? c with { RegisterScheme = b } : null, IsFlag: true, CommandLineOnly: true),
         new("help", "", "Show this text.",
@@ -223,6 +227,9 @@ public static class ConfigLoader
         "false" or "0" => false,
         _ => null,
     };
+
+    private static TimeSpan? Seconds(string v) =>
+        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s is >= 0 and <= 60 ? TimeSpan.FromSeconds(s) : null;
 
     private static long? Rate(string v) =>
         long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var r) ? r : null;

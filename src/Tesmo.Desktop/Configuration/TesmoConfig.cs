@@ -41,6 +41,10 @@ public sealed record TesmoConfig
     public bool Automation { get; init; }
     /// <summary>The demo server's media speed in bytes per second (0 = unlimited); none keeps its default.</summary>
     public long? MediaRate { get; init; }
+    /// <summary>Copies of the listed campaigns the demo server appends to its feed.</summary>
+    public int DemoExtraCampaigns { get; init; }
+    /// <summary>How long the simulated AR availability check takes.</summary>
+    public TimeSpan ArCheckDuration { get; init; }
     public bool RegisterScheme { get; init; }
     public bool ShowHelp { get; init; }
     /// <summary>The link the app was started with, or the empty text.</summary>

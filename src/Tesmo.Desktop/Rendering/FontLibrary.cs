@@ -10,8 +10,8 @@ namespace Tesmo.Desktop.Rendering;
 public sealed class FontLibrary : IDisposable
 {
     public const int BaseSize = 64;
-    private const string RegularFallback = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-    private const string BoldFallback = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    private const string RegularUsual = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    private const string BoldUsual = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
     private static readonly (int First, int Last)[] Ranges =
     [
@@ -19,11 +19,11 @@ public sealed class FontLibrary : IDisposable
         (0x2190, 0x21FF), (0x2300, 0x23FF), (0x25A0, 0x25FF), (0x2600, 0x26FF), (0x2700, 0x27BF),
     ];
 
-    /// <summary>Loads the faces; needs the window. Null paths are looked up through fontconfig.</summary>
+    /// <summary>Loads the faces; needs the window. Null paths take the usual font files, else ask fontconfig.</summary>
     public FontLibrary(string? regularPath, string? boldPath, Action<string> log)
     {
-        var regular = regularPath ?? Find("DejaVu Sans", RegularFallback);
-        var bold = boldPath ?? (regularPath is null ? Find("DejaVu Sans:bold", BoldFallback) : regular);
+        var regular = regularPath ?? Find("DejaVu Sans", RegularUsual);
+        var bold = boldPath ?? (regularPath is null ? Find("DejaVu Sans:bold", BoldUsual) : regular);
         Regular = Load(regular, log);
         Bold = bold == regular ? Regular : Load(bold, log);
     }
@@ -57,9 +57,10 @@ public sealed class FontLibrary : IDisposable
         return font;
     }
 
-    /// <summary>The file fontconfig picks for a pattern, or the fallback path.</summary>
-    private static string? Find(string pattern, string fallback)
+    /// <summary>The usual file when it is there (asking fontconfig costs a process), else fontconfig's pick.</summary>
+    private static string? Find(string pattern, string usual)
     {
+        if (File.Exists(usual)) return usual;
         try
         {
             var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -78,7 +79,7 @@ public sealed class FontLibrary : IDisposable
         {
             // No fontconfig on this machine.
         }
-        return File.Exists(fallback) ? fallback : null;
+        return null;
     }
 
     public void Dispose()

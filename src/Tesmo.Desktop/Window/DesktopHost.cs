@@ -169,7 +169,11 @@ public sealed class DesktopHost : IAutomationHost
 
     public IEnumerator<object?>? Extra(string verb, string args, Action<string> answer) => verb switch
     {
-        "frame-stats" => Once(() => answer(_stats.ToJson())),
+        "frame-stats" => Once(() =>
+        {
+            answer(_stats.ToJson());
+            if (args == "reset") _stats.Reset();
+        }),
         "resize" => Resize(args, answer),
         _ => null,
     };

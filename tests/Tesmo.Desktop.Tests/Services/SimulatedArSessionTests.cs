@@ -17,10 +17,10 @@ public sealed class SimulatedArSessionTests
     [InlineData(ArSessionState.Ready, 1)]
     [InlineData(ArSessionState.NeedsInstall, 0)]
     [InlineData(ArSessionState.Unsupported, 0)]
-    public void The_check_settles_on_the_configured_state_after_half_a_second(ArSessionState configured, int providers)
+    public void The_check_settles_on_the_configured_state_after_its_duration(ArSessionState configured, int providers)
     {
         var time = new StepTime();
-        var session = new SimulatedArSession(configured, time);
+        var session = new SimulatedArSession(configured, time, TimeSpan.FromSeconds(0.5));
         Assert.Equal(ArSessionState.None, session.State);
 
         IYieldInstruction check = session.CheckAvailability();
@@ -33,5 +33,13 @@ public sealed class SimulatedArSessionTests
         Assert.Equal(configured, session.State);
         Assert.Equal(providers, session.FaceTrackingProviders.Count);
         Assert.All(session.FaceTrackingProviders, p => Assert.Equal(new FaceTrackingProvider(true, true, true, true, true), p));
+    }
+
+    [Fact]
+    public void By_default_the_check_answers_at_once()
+    {
+        var session = new SimulatedArSession(ArSessionState.NeedsInstall, new StepTime());
+        Assert.False(session.CheckAvailability().KeepWaiting);
+        Assert.Equal(ArSessionState.NeedsInstall, session.State);
     }
 }
