@@ -164,7 +164,7 @@ def video_cpu(clip):
 
 def feed_benchmark():
     """Mean times of the feed path and of the bare deserialize, from BenchmarkDotNet."""
-    out = subprocess.run(["dotnet", BENCH, "--filter", "*FeedBenchmarks*", "--job", "short", "--join"],
+    out = subprocess.run(["dotnet", BENCH, "--filter", "*FeedBenchmarks*", "--job", "short", "--inProcess", "--join"],
                          cwd=tempfile.gettempdir(), capture_output=True, text=True).stdout
     means = {}
     for line in out.splitlines():

@@ -82,6 +82,10 @@ public static class DesktopApp
                 Automation = config.Automation, Log = log.Info, RecentLog = () => log.Recent(500),
             });
             device.ScreenSize = () => (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            // Pictures are kept at the size the window draws them (as it opens, at the configured size).
+            codec.DrawScale = () => Raylib_cs.Raylib.IsWindowReady()
+                ? Rendering.Letterbox.Fit(runtime.CanvasRect, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()).Scale
+                : Rendering.Letterbox.Fit(runtime.CanvasRect, config.WindowWidth, config.WindowHeight).Scale;
             if (links is not null) runtime.StartRoutine(DeliverLinks(links, device));
             AppBootstrap.Start(runtime);
             host.Run();

@@ -16,18 +16,16 @@ public sealed unsafe class RaylibPictureCodec : IPictureCodec
     // Keeps raylib's loading messages off standard output even before the window opens.
     public RaylibPictureCodec() => Window.RaylibLog.Install();
 
+    /// <summary>Window pixels per canvas unit, asked on the main loop; 1 until it is set.</summary>
+    public Func<float>? DrawScale { get; set; }
+
     public Texture? Decode(byte[] bytes, string name = "")
     {
-        var type = FileType(bytes);
-        if (type is null) return null;
-        var image = Raylib.LoadImageFromMemory(type, bytes);
-        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
+        if (!TryLoad(bytes, out var image)) return null;
         try
         {
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
             var texture = new Texture(image.Width, image.Height, name);
-            texture.SetPixels(pixels, image.Width, image.Height);
+            texture.SetPixels(Pixels(image), image.Width, image.Height);
             return texture;
         }
         finally
@@ -35,6 +33,80 @@ public sealed unsafe class RaylibPictureCodec : IPictureCodec
             Raylib.UnloadImage(image);
         }
     }
+
+    /// <summary>
+    /// Reads the header on a worker and answers a <see cref="DrawnPicture"/> no larger than it is
+    /// drawn in the window now; its pixels are decoded once it is drawn.
+    /// </summary>
+    public PictureDecode DecodeAsync(Func<byte[]> read, string name, float width, float height)
+    {
+        var scale = DrawScale?.Invoke() ?? 1;
+        if (!(scale > 0) || !float.IsFinite(scale)) scale = 1;
+        var decode = new PictureDecode();
+        Task.Run(() =>
+        {
+            try
+            {
+                var bytes = read();
+                if (FileType(bytes) is null || !PictureHeader.TryRead(bytes, out var w, out var h) || w <= 0 || h <= 0)
+                {
+                    decode.Complete(null);
+                    return;
+                }
+                var (dw, dh) = DrawnSize(w, h, width * scale, height * scale);
+                decode.Complete(new DrawnPicture(dw, dh, name, read));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                decode.Complete(null, e.Message);
+            }
+        });
+        return decode;
+    }
+
+    /// <summary>
+    /// The picture's size shrunk, keeping its shape, until it just covers the drawn rectangle; a
+    /// picture drawn larger than it is keeps its own size, and so does one with no drawn size.
+    /// </summary>
+    public static (int Width, int Height) DrawnSize(int width, int height, float drawnWidth, float drawnHeight)
+    {
+        if (drawnWidth <= 0 || drawnHeight <= 0) return (width, height);
+        var f = Math.Max(drawnWidth / width, drawnHeight / height);
+        if (f >= 1) return (width, height);
+        return (Math.Max(1, (int)MathF.Ceiling(width * f)), Math.Max(1, (int)MathF.Ceiling(height * f)));
+    }
+
+    /// <summary>RGBA pixels of the picture at exactly the given size, or none when it is no picture.</summary>
+    public static byte[]? DecodeScaled(byte[] bytes, int width, int height)
+    {
+        if (!TryLoad(bytes, out var image)) return null;
+        try
+        {
+            if (image.Width != width || image.Height != height) Raylib.ImageResize(ref image, width, height);
+            return image.Width == width && image.Height == height ? Pixels(image) : null;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static bool TryLoad(byte[] bytes, out Image image)
+    {
+        image = default;
+        var type = FileType(bytes);
+        if (type is null) return false;
+        image = Raylib.LoadImageFromMemory(type, bytes);
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+        {
+            if (image.Data != null) Raylib.UnloadImage(image);
+            return false;
+        }
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        return true;
+    }
+
+    private static byte[] Pixels(Image image) => new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
 
     /// <summary>".png" or ".jpg" by the file's first bytes; none for anything else.</summary>
     public static string? FileType(ReadOnlySpan<byte> bytes)

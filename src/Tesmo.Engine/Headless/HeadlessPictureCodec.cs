@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Tesmo.Engine.Services;
 
 namespace Tesmo.Engine.Headless;
@@ -8,24 +7,8 @@ public sealed class HeadlessPictureCodec : IPictureCodec
 {
     public int UnloadCalls { get; private set; }
 
-    public Texture? Decode(byte[] b, string name = "")
-    {
-        if (b.Length >= 24 && b[0] == 0x89 && b[1] == (byte)'P' && b[2] == (byte)'N' && b[3] == (byte)'G')
-            return new Texture(BinaryPrimitives.ReadInt32BigEndian(b.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(b.AsSpan(20)), name);
-        if (b.Length >= 4 && b[0] == 0xFF && b[1] == 0xD8)
-        {
-            for (int i = 2; i + 9 < b.Length;)
-            {
-                if (b[i] != 0xFF) return null;
-                var marker = b[i + 1];
-                var len = (b[i + 2] << 8) | b[i + 3];
-                if (marker is >= 0xC0 and <= 0xC3)
-                    return new Texture((b[i + 7] << 8) | b[i + 8], (b[i + 5] << 8) | b[i + 6], name);
-                i += 2 + len;
-            }
-        }
-        return null;
-    }
+    public Texture? Decode(byte[] b, string name = "") =>
+        PictureHeader.TryRead(b, out var w, out var h) ? new Texture(w, h, name) : null;
 
     public byte[] EncodePng(Texture texture) => TinyPng.Solid(texture.Width, texture.Height);
 
