@@ -68,18 +68,31 @@ public sealed class DesktopHost : IAutomationHost
         }
         try
         {
-            long last = 0;
+            long last = 0, tick = Stopwatch.GetTimestamp(), drawn = 0;
+            int shown = 0;
             while (!_quit && !Raylib.WindowShouldClose())
             {
                 var start = Stopwatch.GetTimestamp();
                 if (_runtime.TargetFrameRate != _fps) Raylib.SetTargetFPS(_fps = _runtime.TargetFrameRate);
-                var dt = Math.Min(Raylib.GetFrameTime(), MaxStep);
+                var dt = Math.Min(Stopwatch.GetElapsedTime(tick, start).TotalSeconds, MaxStep);
+                tick = start;
                 var view = View(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 _input.Feed(view, _runtime.CanvasRect);
                 World?.Update(dt, view);
                 pump?.Pump();
                 _runtime.Tick(dt);
                 KeepOrientation();
+
+                // Nothing on screen changed: rest until the next frame is due, still reading input.
+                var frame = UiRenderer.Fingerprint(UiTree.DrawList(_runtime), View(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                if (!MustDraw(frame != shown, drawn))
+                {
+                    Rest(start);
+                    last = 0;
+                    continue;
+                }
+                shown = frame;
+                drawn = start;
 
                 Raylib.BeginDrawing();
                 DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -101,6 +114,21 @@ public sealed class DesktopHost : IAutomationHost
     }
 
     private Letterbox View(int width, int height) => Letterbox.Fit(_runtime.CanvasRect, width, height);
+
+    /// <summary>
+    /// A frame is drawn when the UI would look different, while a 3D world is shown or pictures
+    /// are on their way, after a resize, and at least once a second.
+    /// </summary>
+    private bool MustDraw(bool uiChanged, long lastDrawn) =>
+        uiChanged || World is not null || TextureCache.Waiting || Raylib.IsWindowResized()
+        || Stopwatch.GetElapsedTime(lastDrawn).TotalSeconds >= 1;
+
+    private void Rest(long frameStart)
+    {
+        Raylib.PollInputEvents();
+        var due = 1000.0 / (_fps > 0 ? _fps : 60) - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        if (due >= 1) Thread.Sleep((int)due);
+    }
 
     /// <summary>Everything one frame shows, onto the current target of the given size.</summary>
     private void DrawFrame(int width, int height)
