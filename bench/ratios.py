@@ -166,11 +166,13 @@ def feed_benchmark():
     """Mean times of the feed path and of the bare deserialize, from BenchmarkDotNet."""
     out = subprocess.run(["dotnet", BENCH, "--filter", "*FeedBenchmarks*", "--job", "short", "--inProcess", "--join"],
                          cwd=tempfile.gettempdir(), capture_output=True, text=True).stdout
-    means = {}
+    means, columns = {}, None
     for line in out.splitlines():
         cells = [c.strip() for c in line.split("|")]
-        if len(cells) > 4 and cells[2] in ("BareDeserialize", "FeedToLists", "ParseAndFilter"):
-            means[cells[2]] = to_ms(cells[4])
+        if "Method" in cells and "Mean" in cells:
+            columns = (cells.index("Method"), cells.index("Mean"))
+        elif columns and len(cells) > max(columns):
+            means[cells[columns[0]]] = to_ms(cells[columns[1]])
     return means
 
 

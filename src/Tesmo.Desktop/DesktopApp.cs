@@ -50,23 +50,21 @@ public static class DesktopApp
     {
         var files = new DiskFileSystem(config.DataDir, config.CacheDir);
         using var log = new FileDeveloperLog(config.DataDir, config.Automation ? Console.Error : Console.Out);
-        DemoServerHost? server = null;
+        Task<DemoServerHost>? server = null;
         try
         {
             if (config.UsesDemoServer)
             {
-                log.Info("Starting the demo server");
-                server = DemoServerHost.StartAsync(Path.Combine(config.DataDir, "demo-server"), log: line => log.Info("[demo] " + line))
-                    .GetAwaiter().GetResult();
-                if (config.MediaRate is { } rate) server.Faults.MediaRate = rate;
-                server.Faults.ExtraCampaigns = config.DemoExtraCampaigns;
-                config = config.WithDemoServer(server.BaseUrl);
-                log.Info("Demo server at " + server.BaseUrl);
+                // Started beside the window, not before it: requests wait for it to listen.
+                var url = "http://127.0.0.1:" + FreePort();
+                log.Info("Starting the demo server at " + url);
+                server = Task.Run(() => StartDemoServer(config, url, log));
+                config = config.WithDemoServer(url);
             }
             using var links = SingleInstance.Listen(config.DataDir, log.Error);
             var codec = new RaylibPictureCodec();
             using var prefs = new SqlitePreferenceStore(config.DataDir, log);
-            using var web = new HttpWebRequests(codec);
+            using var web = new HttpWebRequests(codec) { SendAfter = server };
             var device = new DesktopDevice(config, files, new UrlOpener(log));
             var services = new EngineServices
             {
@@ -99,8 +97,48 @@ public static class DesktopApp
         }
         finally
         {
-            server?.StopAsync().GetAwaiter().GetResult();
+            StopDemoServer(server);
         }
+    }
+
+    private static async Task<DemoServerHost> StartDemoServer(TesmoConfig config, string url, FileDeveloperLog log)
+    {
+        try
+        {
+            var server = await DemoServerHost.StartAsync(Path.Combine(config.DataDir, "demo-server"), url, line => log.Info("[demo] " + line));
+            if (config.MediaRate is { } rate) server.Faults.MediaRate = rate;
+            server.Faults.ExtraCampaigns = config.DemoExtraCampaigns;
+            log.Info("Demo server at " + server.BaseUrl);
+            return server;
+        }
+        catch (Exception e)
+        {
+            log.Error("The demo server did not start: " + e.Message);
+            throw;
+        }
+    }
+
+    private static void StopDemoServer(Task<DemoServerHost>? server)
+    {
+        if (server is null) return;
+        try
+        {
+            // A first start may still be making the demo content; the app does not wait long for it.
+            if (server.Wait(TimeSpan.FromSeconds(10))) server.Result.StopAsync().GetAwaiter().GetResult();
+        }
+        catch (AggregateException)
+        {
+            // It never started; that was logged.
+        }
+    }
+
+    private static int FreePort()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
     }
 
     /// <summary>Links from later starts reach the app on the main loop.</summary>
