@@ -48,6 +48,8 @@ public static class DesktopApp
 
     private static int RunWindow(TesmoConfig config)
     {
+        // The fonts' glyphs are made on a worker while the rest starts and the window opens.
+        Rendering.FontLibrary.Prefetch(config.FontPath, null);
         var files = new DiskFileSystem(config.DataDir, config.CacheDir);
         using var log = new FileDeveloperLog(config.DataDir, config.Automation ? Console.Error : Console.Out);
         Task<DemoServerHost>? server = null;
