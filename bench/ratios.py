@@ -147,19 +147,20 @@ def idle_cpu(pid, seconds=5.0):
 
 
 def video_cpu(clip):
-    """CPU seconds of the app's preview decode of a clip, and of ffmpeg's own decode to RGBA on a pipe."""
-    def run(cmd):
-        proc = subprocess.Popen(cmd, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
-        _, status, usage = os.wait4(proc.pid, 0)
-        proc.returncode = os.waitstatus_to_exitcode(status)
-        if proc.returncode != 0:
-            raise RuntimeError(f"{cmd[:3]} failed with {proc.returncode}")
-        return usage.ru_utime + usage.ru_stime
-    ours = run(["dotnet", BENCH, "video", clip])
-    own = run(["ffmpeg", "-v", "error", "-i", clip, "-an", "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1"])
-    # The bench process's own start (the runtime, no decoding) is not decode work.
-    idle = run(["dotnet", BENCH, "video", "--none"])
-    return ours - idle, own
+    """CPU seconds of the app's preview decode of a clip (probe, decoder, reading; measured warm by
+    the bench program itself), and of ffmpeg's own decode to RGBA on a pipe with its reading."""
+    ours = subprocess.run(["dotnet", BENCH, "video", clip], capture_output=True, text=True, check=True).stdout
+    before = os.times()
+    proc = subprocess.Popen(["ffmpeg", "-v", "error", "-i", clip, "-an", "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1"],
+                            stdout=subprocess.PIPE, stderr=subprocess.DEVNULL)
+    while proc.stdout.read(1 << 20):
+        pass
+    _, status, usage = os.wait4(proc.pid, 0)
+    after = os.times()
+    if os.waitstatus_to_exitcode(status) != 0:
+        raise RuntimeError(f"ffmpeg could not decode {clip}")
+    reading = (after.user - before.user) + (after.system - before.system)
+    return float(ours.strip().splitlines()[-1]), usage.ru_utime + usage.ru_stime + reading
 
 
 def feed_benchmark():
