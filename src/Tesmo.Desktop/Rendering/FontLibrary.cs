@@ -28,6 +28,8 @@ public sealed unsafe class FontLibrary : IDisposable
     /// <summary>Starts rasterizing the faces in the background, ahead of the window; see the constructor.</summary>
     public static void Prefetch(string? regularPath, string? boldPath)
     {
+        // raylib's messages stay off standard output, which may be the automation channel.
+        Window.RaylibLog.Install();
         lock (s_lock) s_prefetch = (regularPath, boldPath, Task.Run(() => Rasterize(regularPath, boldPath)));
     }
 
