@@ -1,6 +1,8 @@
+using Tesmo.App.Ar;
 using Tesmo.App.Core;
 using Tesmo.App.Scenes;
 using Tesmo.Engine;
+using Tesmo.Engine.Bundles;
 
 namespace Tesmo.App;
 
@@ -11,10 +13,22 @@ public static class AppBootstrap
     {
         Static.Configure(settings);
         AppHost.Attach(runtime);
+        runtime.Services.Bundles.Registry.Register<ABSettings>();
         runtime.RegisterScene(MainScene.Definition);
+        runtime.RegisterScene(GroundPlaneScene.Definition);
+        runtime.RegisterScene(FaceScene.Definition);
+        RegisterContentTypes(runtime.Services.Bundles.Registry);
         runtime.MissingScene = n => PlaceholderScene.For(n);
     }
 
     /// <summary>Loads the main scene, where the app starts.</summary>
     public static void Start(Runtime runtime) => runtime.LoadScene(MainScene.Number);
+
+    /// <summary>The app's components that model bundles may name.</summary>
+    public static void RegisterContentTypes(ComponentRegistry registry)
+    {
+        registry.Register<PortalManager>();
+        registry.Register<FacesPlayAudio>();
+        registry.Register<GameSceneOpener>();
+    }
 }

@@ -14,6 +14,7 @@ public sealed class DemoFaults
     private int _feedVersion = 1;
     private long _mediaRate = DefaultMediaRate;
     private int _extraCampaigns;
+    private readonly int[] _faults = new int[Enum.GetValues<FaultSite>().Length];
 
     public DownloadFault Download
     {
@@ -68,6 +69,25 @@ public sealed class DemoFaults
         }
     }
 
+    /// <summary>The fault set for one kind of request.</summary>
+    public Fault this[FaultSite site]
+    {
+        get => (Fault)Volatile.Read(ref _faults[(int)Checked(site)]);
+        set
+        {
+            if (!CanSet(site, value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"{value} is not a fault of {site}.");
+            Volatile.Write(ref _faults[(int)site], (int)value);
+        }
+    }
+
+    /// <summary>Every fault fits every site, except a huge picture, which only pictures can be.</summary>
+    public static bool CanSet(FaultSite site, Fault fault) =>
+        Enum.IsDefined(site) && Enum.IsDefined(fault) && (fault != Fault.HugePicture || site == FaultSite.Pictures);
+
+    private static FaultSite Checked(FaultSite site) =>
+        Enum.IsDefined(site) ? site : throw new ArgumentOutOfRangeException(nameof(site), site, "Unknown fault site.");
+
     /// <summary>Back to normal behaviour and the default media rate.</summary>
     public void Reset()
     {
@@ -76,5 +96,6 @@ public sealed class DemoFaults
         FeedVersion = 1;
         MediaRate = DefaultMediaRate;
         ExtraCampaigns = 0;
+        foreach (var site in Enum.GetValues<FaultSite>()) this[site] = Fault.None;
     }
 }

@@ -24,6 +24,9 @@ public sealed class DemoServerHost : IAsyncDisposable
         Faults = faults;
     }
 
+    /// <summary>Where under the server's address the site's documents are, for a site URL pointed at the demo server.</summary>
+    public const string SitePath = "/site";
+
     /// <summary>Address the server listens on, without a trailing slash.</summary>
     public string BaseUrl { get; }
 
@@ -56,6 +59,8 @@ public sealed class DemoServerHost : IAsyncDisposable
         builder.WebHost.UseKestrelCore();
         builder.Services.AddRoutingCore();
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(3));
+        // The embedding program owns Ctrl+C and SIGTERM; the default console lifetime would take them and stop only the server.
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
 
         var app = builder.Build();
         app.Urls.Add(url);
@@ -80,6 +85,7 @@ public sealed class DemoServerHost : IAsyncDisposable
         });
 
         var faults = new DemoFaults();
+        FaultResponder.Use(app, faults);
         IndexPage.Map(app);
         FeedEndpoints.Map(app, store, faults);
         StorageEndpoints.Map(app, folder, faults);

@@ -1,13 +1,18 @@
+using System.Runtime.InteropServices;
 using Tesmo.App;
 using Tesmo.DemoServer;
+using Tesmo.Desktop.Capture;
 using Tesmo.Desktop.Configuration;
 using Tesmo.Desktop.Launch;
 using Tesmo.Desktop.Pictures;
 using Tesmo.Desktop.Services;
+using Tesmo.Desktop.Sharing;
 using Tesmo.Desktop.Video;
 using Tesmo.Desktop.Window;
 using Tesmo.Engine;
+using Tesmo.Engine.Bundles;
 using Tesmo.Engine.Services;
+using Tesmo.Simulation;
 
 namespace Tesmo.Desktop;
 
@@ -16,6 +21,7 @@ public static class DesktopApp
 {
     public static int Run(string[] args)
     {
+        UiCulture.Apply();
         TesmoConfig config;
         try
         {
@@ -38,12 +44,33 @@ public static class DesktopApp
             Console.WriteLine("Registered the tesmo: scheme with " + path);
             return 0;
         }
-        if (config.LaunchLink.Length > 0 && SingleInstance.TryHandOver(config.DataDir, config.LaunchLink))
+        DataFolderLock? folderLock;
+        try
         {
-            Console.Error.WriteLine("Handed the link to the running Tesmo.");
+            folderLock = DataFolderLock.TryTake(config.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tesmo: the data folder {config.DataDir} cannot be used: {e.Message}");
+            return 1;
+        }
+        if (folderLock is null) return HandOver(config);
+        using (folderLock) return RunWindow(config);
+    }
+
+    /// <summary>Another process owns the data folder: hand it the link, and never open a second window on the folder.</summary>
+    private static int HandOver(TesmoConfig config)
+    {
+        if (SingleInstance.TryHandOver(config.DataDir, config.LaunchLink))
+        {
+            Console.Error.WriteLine(config.LaunchLink.Length > 0
+                ? "Handed the link to the running Tesmo."
+                : $"Tesmo is already running with the data folder {config.DataDir}.");
             return 0;
         }
-        return RunWindow(config);
+        Console.Error.WriteLine($"tesmo: another Tesmo holds the data folder {config.DataDir} but does not answer"
+            + (config.LaunchLink.Length > 0 ? "; the link was not delivered." : "."));
+        return 3;
     }
 
     private static int RunWindow(TesmoConfig config)
@@ -52,6 +79,7 @@ public static class DesktopApp
         Rendering.FontLibrary.Prefetch(config.FontPath, null);
         var files = new DiskFileSystem(config.DataDir, config.CacheDir);
         using var log = new FileDeveloperLog(config.DataDir, config.Automation ? Console.Error : Console.Out);
+        LeftoverFiles.Remove(config.DataDir, log.Info);
         Task<DemoServerHost>? server = null;
         try
         {
@@ -64,29 +92,47 @@ public static class DesktopApp
                 config = config.WithDemoServer(url);
             }
             using var links = SingleInstance.Listen(config.DataDir, log.Error);
-            var codec = new RaylibPictureCodec();
+            var codec = new RaylibPictureCodec(config.MaxPictureSide, log.Error);
             using var prefs = new SqlitePreferenceStore(config.DataDir, log);
-            using var web = new HttpWebRequests(codec) { SendAfter = server };
-            var device = new DesktopDevice(config, files, new UrlOpener(log));
+            using var web = new HttpWebRequests(codec, config.Web) { SendAfter = server };
+            var opener = new UrlOpener(log);
+            var device = new DesktopDevice(config, files, opener);
+            var screenshot = new DesktopScreenshot(log.Error);
+            var recorder = new DesktopScreenRecorder(Path.Combine(config.CacheDir, "recordings"), log.Info);
+            var share = new InWindowShareSheet(new DesktopShareTargets(opener), codec, log.Info);
+            var world = new SimulatedWorld(config.ArState, config.Gyroscope, config.ArCheckDuration);
+            using var audio = new RaylibAudioService(log.Info);
             var services = new EngineServices
             {
                 Log = log, Prefs = prefs, Files = files, Web = web, Pictures = codec, Device = device,
-                Ar = new SimulatedArSession(config.ArState, checkDuration: config.ArCheckDuration), Clock = new SystemClock(),
+                Ar = world, Clock = new SystemClock(),
                 Video = new FfmpegVideoService(log.Info),
+                Audio = audio,
+                Screenshot = screenshot,
+                Recorder = recorder,
+                Share = share,
+                Bundles = new BundleCache(web, files, codec, log),
             };
             var runtime = new Runtime(services);
+            share.Runtime = runtime;
             AppBootstrap.Install(runtime, config.ToAppSettings());
             var host = new DesktopHost(runtime, new DesktopHostOptions
             {
                 Width = config.WindowWidth, Height = config.WindowHeight, FontPath = config.FontPath,
                 Automation = config.Automation, Log = log.Info, RecentLog = () => log.Recent(500),
             });
+            host.World = new World.ShowroomLayer(runtime, world);
+            host.Captures = [screenshot, recorder];
             device.ScreenSize = () => (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             // Pictures are kept at the size the window draws them (as it opens, at the configured size).
             codec.DrawScale = () => Raylib_cs.Raylib.IsWindowReady()
                 ? Rendering.Letterbox.Fit(runtime.CanvasRect, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()).Scale
                 : Rendering.Letterbox.Fit(runtime.CanvasRect, config.WindowWidth, config.WindowHeight).Scale;
+            // Ctrl+C and SIGTERM end the frame loop, so the preferences are saved and the demo server stops on the way out.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => EndOnSignal(c, host, log));
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => EndOnSignal(c, host, log));
             if (links is not null) runtime.StartRoutine(DeliverLinks(links, device));
+            runtime.StartRoutine(PumpAudio(audio));
             AppBootstrap.Start(runtime);
             host.Run();
             return 0;
@@ -141,6 +187,22 @@ public static class DesktopApp
         var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
         return port;
+    }
+
+    private static IEnumerator<object?> PumpAudio(RaylibAudioService audio)
+    {
+        while (true)
+        {
+            audio.Pump();
+            yield return null;
+        }
+    }
+
+    private static void EndOnSignal(PosixSignalContext context, DesktopHost host, FileDeveloperLog log)
+    {
+        context.Cancel = true;
+        log.Info($"{context.Signal} received, closing");
+        host.Quit();
     }
 
     /// <summary>Links from later starts reach the app on the main loop.</summary>

@@ -46,6 +46,12 @@ public abstract class Component
     /// <summary>A tap landed on this object (3D objects and UI elements without a control).</summary>
     protected internal virtual void OnTap() { }
 
+    /// <summary>A collider of this object and <paramref name="other"/> began to overlap, one of them a trigger.</summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+
+    /// <summary>A collider of this object and <paramref name="other"/> no longer overlap.</summary>
+    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
+
     /// <summary>Runs <paramref name="body"/> now up to its first wait; it then resumes on the main loop.</summary>
     public Routine StartCoroutine(IEnumerator body) => Runtime.Routines.Start(this, body);
 

@@ -79,6 +79,7 @@ public sealed class GameObject
         Parent = parent;
         if (parent is not null) parent._children.Add(this);
         else oldScene?.AddRoot(this);
+        Transform.MarkDirty();
         RectTransform.Changed();
         bool nowLive = IsLive;
         if (!wasLive && nowLive) Runtime!.Activate(this);
@@ -187,6 +188,7 @@ public sealed class GameObject
         else Scene?.RemoveRoot(this);
         Parent = null;
         RootScene = null;
+        Transform.MarkDirty();
         RectTransform.Changed();
     }
 

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using Tesmo.Engine.Animations;
+using Tesmo.Engine.Physics;
+using Tesmo.Engine.Rendering;
 using Tesmo.Engine.Services;
 using Tesmo.Engine.UI;
 
@@ -21,6 +24,15 @@ public sealed class Runtime
     private readonly List<Canvas> _canvases = new();
     private readonly List<Component> _layoutGroups = new();
     private readonly List<GameObject> _destroyQueue = new();
+    // Enabled 3D parts of live objects, in the order they were enabled, for the frame and the host.
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<DirectionalLight> _lights = new();
+    private readonly List<Animation> _animations = new();
+    private readonly List<LookAtConstraint> _constraints = new();
+    private readonly List<ParticleEffect> _particles = new();
+    // Reused each frame so that a frame's walks need no fresh arrays.
+    private readonly List<Component> _frameBuffer = new();
     private readonly Scene _persistent;
     private SceneLoadOperation? _pendingLoad;
 
@@ -29,6 +41,7 @@ public sealed class Runtime
         Services = services;
         Routines = new RoutineScheduler(this);
         Ui = new UiInput(this);
+        Physics = new PhysicsWorld(this);
         _persistent = new Scene(this, -1, "DontDestroyOnLoad") { IsLoaded = true };
         Scene = new Scene(this, -2, "") { IsLoaded = true };
     }
@@ -36,6 +49,30 @@ public sealed class Runtime
     public EngineServices Services { get; }
     public RoutineScheduler Routines { get; }
     public UiInput Ui { get; }
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>Enabled mesh renderers of live objects.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    /// <summary>Enabled cameras of live objects.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in _cameras)
+                if (c.GameObject.Tag == Camera.MainCameraTag) return c;
+            return _cameras.Count > 0 ? _cameras[0] : null;
+        }
+    }
+
+    /// <summary>Enabled particle effects of live objects, for the host to draw.</summary>
+    public IReadOnlyList<ParticleEffect> Particles => _particles;
+
+    /// <summary>The first enabled directional light of a live object.</summary>
+    public DirectionalLight? Light => _lights.Count > 0 ? _lights[0] : null;
     public Scene Scene { get; private set; }
     public Scene PersistentScene => _persistent;
 
@@ -200,14 +237,22 @@ public sealed class Runtime
 
     public IEnumerable<GameObject> AllObjects() => Scene.AllObjects().Concat(_persistent.AllObjects());
 
-    /// <summary>One frame: input, updates, routines, end-of-frame waits, deferred destroys, pending load.</summary>
+    /// <summary>
+    /// One frame: input and taps (UI, then 3D), updates, animation clips and look-at constraints,
+    /// physics (bodies, then triggers), routines, layout, end-of-frame waits, deferred destroys,
+    /// pending load.
+    /// </summary>
     public void Tick(double deltaTime)
     {
         FrameCount++;
         DeltaTime = deltaTime;
         Time += deltaTime;
+        // The camera pose and tracking of this frame, before anything reads them.
+        Services.Ar.Update(deltaTime);
         Ui.ProcessEvents();
-        foreach (var c in _ticking.ToArray())
+        _frameBuffer.Clear();
+        _frameBuffer.AddRange(_ticking);
+        foreach (var c in _frameBuffer)
         {
             if (!c.IsActiveAndEnabled || !c.Awoken) continue;
             if (!c.Started)
@@ -218,6 +263,8 @@ public sealed class Runtime
             }
             Call(c, static x => x.Update());
         }
+        StepAnimations();
+        Physics.Step((float)deltaTime);
         Routines.Resume(endOfFrame: false);
         UiLayout.Run(this);
         Routines.Resume(endOfFrame: true);
@@ -234,6 +281,20 @@ public sealed class Runtime
             Load(op.Definition);
             op.IsDone = true;
         }
+    }
+
+    private void StepAnimations()
+    {
+        // Copied by index: AddRange from a list of another element type would box an enumerator.
+        _frameBuffer.Clear();
+        for (int i = 0; i < _animations.Count; i++) _frameBuffer.Add(_animations[i]);
+        foreach (var a in _frameBuffer)
+            if (a.IsActiveAndEnabled) Call(a, static x => ((Animation)x).Step());
+        _frameBuffer.Clear();
+        for (int i = 0; i < _constraints.Count; i++) _frameBuffer.Add(_constraints[i]);
+        foreach (var c in _frameBuffer)
+            if (c.IsActiveAndEnabled) Call(c, static x => ((LookAtConstraint)x).Apply());
+        _frameBuffer.Clear();
     }
 
     internal void Activate(GameObject o)
@@ -258,12 +319,45 @@ public sealed class Runtime
         if (c.Enabled && !c.EnabledCalled && c.GameObject.ActiveInHierarchy)
         {
             c.EnabledCalled = true;
+            Enlist(c);
             Call(c, static x => x.OnEnable());
+        }
+    }
+
+    /// <summary>Lists an engine part that the frame or the host walks while it is enabled; before its OnEnable, which may disable it again.</summary>
+    private void Enlist(Component c)
+    {
+        switch (c)
+        {
+            case MeshRenderer r: _renderers.Add(r); break;
+            case Camera cam: _cameras.Add(cam); break;
+            case DirectionalLight l: _lights.Add(l); break;
+            case Collider col: Physics.Add(col); break;
+            case Rigidbody b: Physics.Add(b); break;
+            case Animation a: _animations.Add(a); break;
+            case LookAtConstraint k: _constraints.Add(k); break;
+            case ParticleEffect p: _particles.Add(p); break;
+        }
+    }
+
+    private void Dismiss(Component c)
+    {
+        switch (c)
+        {
+            case MeshRenderer r: _renderers.Remove(r); break;
+            case Camera cam: _cameras.Remove(cam); break;
+            case DirectionalLight l: _lights.Remove(l); break;
+            case Collider col: Physics.Remove(col); break;
+            case Rigidbody b: Physics.Remove(b); break;
+            case Animation a: _animations.Remove(a); break;
+            case LookAtConstraint k: _constraints.Remove(k); break;
+            case ParticleEffect p: _particles.Remove(p); break;
         }
     }
 
     private void Forget(Component c)
     {
+        Dismiss(c);
         if (!_live.Remove(c)) return;
         _ticking.Remove(c);
         if (c is Canvas canvas) _canvases.Remove(canvas);
@@ -289,6 +383,7 @@ public sealed class Runtime
             if (c.EnabledCalled)
             {
                 c.EnabledCalled = false;
+                Dismiss(c);
                 Call(c, static x => x.OnDisable());
             }
         Routines.StopAllOf(o);
@@ -296,8 +391,8 @@ public sealed class Runtime
 
     internal void SetComponentEnabled(Component c, bool enabled)
     {
-        if (enabled && !c.EnabledCalled) { c.EnabledCalled = true; Call(c, static x => x.OnEnable()); }
-        else if (!enabled && c.EnabledCalled) { c.EnabledCalled = false; Call(c, static x => x.OnDisable()); }
+        if (enabled && !c.EnabledCalled) { c.EnabledCalled = true; Enlist(c); Call(c, static x => x.OnEnable()); }
+        else if (!enabled && c.EnabledCalled) { c.EnabledCalled = false; Dismiss(c); Call(c, static x => x.OnDisable()); }
     }
 
     /// <summary>Runs a lifecycle call; an exception is logged and ends only that call, as a frame would.</summary>

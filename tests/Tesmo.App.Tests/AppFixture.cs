@@ -2,6 +2,7 @@ using Tesmo.App.Capture;
 using Tesmo.App.Catalogue;
 using Tesmo.App.Core;
 using Tesmo.Engine.Headless;
+using Tesmo.Engine.Services;
 
 namespace Tesmo.App.Tests;
 
@@ -15,10 +16,10 @@ public sealed class AppFixture
     public const string Tester32a = "0123456789abcdef0123456789abcdef";
     public const string TesterGuid = "01234567-89AB-CDEF-0123-456789ABCDEF";
 
-    public AppFixture(string? feed = null, string deviceId = "headless-device")
+    public AppFixture(string? feed = null, string deviceId = "headless-device", IArSession? ar = null)
     {
         DeepLink.ResetForNewRun();
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(ar: ar);
         Host.Device.UniqueId = deviceId;
         AppBootstrap.Install(Host.Runtime, new AppSettings
         {
@@ -49,10 +50,11 @@ public sealed class AppFixture
     public string CardButtons =>
         (Card.buttonOpen.ActiveSelf ? "O" : "") + (Card.buttonDownload.ActiveSelf ? "D" : "") + (Card.buttonUpdate.ActiveSelf ? "U" : "");
 
-    /// <summary>Skips the intro, as on every start after the first.</summary>
+    /// <summary>Skips the intro and the information canvas, as on every start after the first.</summary>
     public AppFixture Returning()
     {
         Host.Prefs.SetString(PrefKeys.FirstRun, "true");
+        Host.Prefs.SetInt(PrefKeys.IsFirst, 1);
         return this;
     }
 

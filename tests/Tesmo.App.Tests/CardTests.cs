@@ -1,3 +1,4 @@
+using Tesmo.App.Catalogue;
 using Tesmo.App.Core;
 using Tesmo.Engine.UI;
 
@@ -30,6 +31,34 @@ public class CardTests
         Assert.Equal(AppFixture.Admin + "/storage_virtualmask/newsfeed", app.Card.entryUrl);
         Assert.Contains("objectclickedonNFcampaign4", app.Log.Infos);
         Assert.Equal("campaign4", app.Prefs.Saved[PrefKeys.LastOpenedCampaign]);
+    }
+
+    [Fact]
+    public void A_description_of_megabytes_is_laid_out_only_in_part_with_an_ellipsis()
+    {
+        var app = new AppFixture(FeedJson.Of(FeedJson.Record(4))).Returning();
+        app.Start();
+        var nf = app.Feed.newsFeedData[0];
+        nf.t.long_desc = string.Concat(Enumerable.Repeat("Zażółć gęślą jaźń. ", 5_000_000 / 19));
+        nf.t.campaign_name = new string('N', 100_000);
+
+        app.Gui.OpenNFCard(nf);
+
+        var desc = app.Card.textCampainDesc.Content;
+        Assert.InRange(desc.Length, CampaignTexts.MaxLongText - 80, CampaignTexts.MaxLongText);
+        Assert.EndsWith("…", desc);
+        Assert.StartsWith(desc[..^1], nf.t.long_desc);
+        Assert.Equal(CampaignTexts.MaxShortText, app.Card.textCampain.Content.Length);
+    }
+
+    [Theory]
+    [InlineData("krótki", 10, "krótki")]
+    [InlineData("abcdefghijkl", 10, "abcdefghi…")]
+    [InlineData("ab cdefghijkl", 10, "ab…")]
+    [InlineData("abcdefgh😀xyz", 10, "abcdefgh…")] // never half of a character pair
+    public void A_capped_text_keeps_whole_characters_and_ends_in_an_ellipsis(string text, int max, string expected)
+    {
+        Assert.Equal(expected, CampaignTexts.Capped(text, max));
     }
 
     public static TheoryData<string, string[], string> StatusCases => new()

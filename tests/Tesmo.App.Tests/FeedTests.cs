@@ -134,6 +134,24 @@ public class FeedTests
         app.AssertNoCrash();
     }
 
+    [Theory]
+    [InlineData("\"object_name\": 12")]
+    [InlineData("\"scans\": null")]
+    [InlineData("\"id\": \"seven\"")]
+    [InlineData("\"translations\": [{\"campaign_name\": 5}]")]
+    [InlineData("\"translations\": \"none\"")]
+    public void Record_with_a_wrongly_typed_member_is_skipped_with_a_log_line_and_the_rest_is_listed(string member)
+    {
+        var bad = "{\"id\": 2, \"show\": 1, \"object_type\": \"virtualmask\", \"category\": \"entertainment\", " + member + "}";
+        var body = "[" + FeedJson.Of(FeedJson.Record(1))[1..^1] + ", " + bad + ", " + FeedJson.Of(FeedJson.Record(3))[1..^1] + "]";
+        var app = new AppFixture(body).Returning().Start();
+
+        Assert.Equal([1, 3], app.News.Select(n => n.campainId));
+        Assert.Equal(2, app.Section(0).Count);
+        Assert.Contains(app.Log.Errors, e => e.Contains("record 2") && e.Contains("skipped"));
+        app.AssertNoCrash();
+    }
+
     [Fact]
     public void Null_texts_read_as_empty_so_the_record_still_lists_and_opens()
     {

@@ -240,6 +240,30 @@ public class MediaStoreTests
     }
 
     [Theory]
+    [InlineData(false, "mask.png_temp")]
+    [InlineData(true, "mask.png_temp")]
+    [InlineData(true, "a_old.png")]
+    public void Permission_error_while_files_are_replaced_closes_the_overlay_and_says_so(bool update, string forbidden)
+    {
+        var app = CardOf(files: update ? [("a_old.png", 4)] : []);
+        app.Files.Forbidden.Add(app.MediaFolder(5) + "/" + forbidden);
+        app.Web.Route(MaskUrl, FakeResponse.Ok(Body));
+        if (update) app.Card.UpdateFile();
+        else app.Card.DownloadFile();
+        app.Host.Step(10);
+
+        Assert.False(app.Gui.canvasWaiting.Enabled);
+        Assert.False(app.Gui.textLoadingProgress.GameObject.ActiveSelf);
+        Assert.True(app.Gui.canvasMessagePopup.Enabled);
+        Assert.Equal(Messages.FileFailed, app.Gui.textMessagePopup.Content);
+        Assert.Contains(app.Log.Errors, e => e.Contains("denied"));
+        Assert.Equal(update ? "U" : "D", app.CardButtons);
+        // Taps and the back key work again.
+        app.Host.Command("key back");
+        Assert.False(app.Gui.canvasMessagePopup.Enabled);
+    }
+
+    [Theory]
     [InlineData("../x", false)]
     [InlineData("a/b", false)]
     [InlineData("/etc/passwd", false)]

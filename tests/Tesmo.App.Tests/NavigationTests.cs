@@ -65,6 +65,27 @@ public class NavigationTests
     }
 
     [Theory]
+    [InlineData("ClickOnSearch")]
+    [InlineData("ClickOnFavourite")]
+    [InlineData("ClickOnSettings")]
+    [InlineData("ClickOnHome")]
+    [InlineData("card")]
+    public void News_bar_button_brings_the_news_list_to_the_top_from_every_screen(string from)
+    {
+        var app = Started();
+        if (from == "card") app.News[0].ClickOnOpenNFCard();
+        else Ops[from](app.Gui);
+        app.Host.Step();
+
+        app.Gui.ClickOnNewsfeed();
+        app.Host.Step();
+        // What a finger in the middle of the screen would touch is the news list.
+        var hit = UiTree.HitTest(app.Host.Runtime, new(540, 900));
+        Assert.NotNull(hit);
+        Assert.Same(app.Gui.canvasNewsfeedNews, hit!.GetComponentInParent<Canvas>());
+    }
+
+    [Theory]
     [InlineData("ClickOnNewsfeed")]
     [InlineData("ClickOnSettings")]
     [InlineData("ClickOnTakePhoto")]

@@ -98,15 +98,14 @@ public sealed class FaultTests : IDisposable
         // Nothing else about the campaign changes.
         Assert.Equal(before.GetRawText().Replace(oldName, newName), after.GetRawText());
 
-        var versions = new List<int>();
+        // Each file is a bundle holding the asset its name gives, so the newer one is a model of its own.
         foreach (var name in new[] { oldName, newName })
         {
             var bytes = await _server.Client.GetByteArrayAsync($"/storage_groundmodel/media/{name}");
             using var zip = new System.IO.Compression.ZipArchive(new MemoryStream(bytes));
             using var manifest = JsonDocument.Parse(zip.GetEntry("manifest.json")!.Open());
-            versions.Add(manifest.RootElement.GetProperty("version").GetInt32());
+            Assert.Equal(name.Split('.')[0], manifest.RootElement.GetProperty("objects")[0].GetProperty("name").GetString());
         }
-        Assert.Equal([1, 2], versions);
 
         _faults.FeedVersion = 1;
         Assert.Equal(first.GetRawText(), (await _server.GetFeedAsync()).GetRawText());
@@ -125,7 +124,7 @@ public sealed class FaultTests : IDisposable
         Assert.Equal(12345, _faults.MediaRate);
         Assert.Equal(7, _faults.ExtraCampaigns);
         Assert.Equal(
-            """{"download":"cut","feed":"error","feedVersion":2,"mediaRate":12345,"extraCampaigns":7}""",
+            """{"download":"cut","feed":"error","feedVersion":2,"mediaRate":12345,"extraCampaigns":7,"feedFault":"none","pictureFault":"none","mediaFault":"none","scanFault":"none"}""",
             await _server.Client.GetStringAsync("/demo/faults"));
 
         _faults.Download = DownloadFault.Error;
@@ -141,6 +140,9 @@ public sealed class FaultTests : IDisposable
     [InlineData("mediaRate=fast")]
     [InlineData("downlaod=cut")]
     [InlineData("download=cut&feedVersion=7")]
+    [InlineData("feedFault=huge-picture")]
+    [InlineData("mediaFault=slow")]
+    [InlineData("pictureFault=trickle&scanFault=RedirectLoop")]
     public async Task Bad_switches_are_refused_and_change_nothing(string query)
     {
         var before = await _server.Client.GetStringAsync("/demo/faults");
@@ -167,5 +169,84 @@ public sealed class FaultTests : IDisposable
             Assert.NotEqual(1, r.GetProperty("is_private").GetInt32());
             Assert.Contains(r.GetProperty("object_type").GetString(), new[] { "groundmodel", "virtualmask" });
         });
+    }
+
+    [Fact]
+    public async Task Per_site_switches_are_set_together_and_shown()
+    {
+        using var response = await _server.Client.PostAsync(
+            "/demo/faults?feedFault=redirect-loop&pictureFault=huge-picture&mediaFault=trickle&scanFault=refused", content: null);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+
+        Assert.Equal((Fault.RedirectLoop, Fault.HugePicture, Fault.Trickle, Fault.Refused),
+            (_faults[FaultSite.Feed], _faults[FaultSite.Pictures], _faults[FaultSite.Media], _faults[FaultSite.ScanReport]));
+        using var state = JsonDocument.Parse(await _server.Client.GetStringAsync("/demo/faults"));
+        Assert.Equal("huge-picture", state.RootElement.GetProperty("pictureFault").GetString());
+    }
+
+    public static TheoryData<FaultSite, Fault> EveryFault()
+    {
+        var cases = new TheoryData<FaultSite, Fault>();
+        foreach (var site in Enum.GetValues<FaultSite>())
+            foreach (var fault in Enum.GetValues<Fault>())
+                if (fault != Fault.None && DemoFaults.CanSet(site, fault)) cases.Add(site, fault);
+        return cases;
+    }
+
+    /// <summary>Each fault breaks only its own kind of request, and in its own way.</summary>
+    [Theory]
+    [MemberData(nameof(EveryFault))]
+    public async Task A_site_fault_breaks_that_site_only_as_named(FaultSite site, Fault fault)
+    {
+        var feed = await _server.GetFeedAsync();
+        var record = ServerFixture.Find(feed, "FREDEK_MASKA");
+        var requests = new Dictionary<FaultSite, Func<HttpRequestMessage>>
+        {
+            [FaultSite.Feed] = () => new(HttpMethod.Get, ServerFixture.FeedPath),
+            [FaultSite.Pictures] = () => new(HttpMethod.Get, ServerFixture.NewsfeedPath(record, ServerFixture.Text(record, "main_photo"))),
+            [FaultSite.Media] = () => new(HttpMethod.Get, ServerFixture.MediaPath(record)),
+            [FaultSite.ScanReport] = () => new(HttpMethod.Post, ServerFixture.ScanPath)
+            {
+                Content = new FormUrlEncodedContent([new("object_name", "FREDEK_MASKA")]),
+            },
+        };
+        _faults[site] = fault;
+        using var client = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false }) { BaseAddress = _server.Client.BaseAddress, Timeout = TimeSpan.FromSeconds(20) };
+        using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(1));
+
+        foreach (var other in requests.Keys.Where(k => k != site))
+        {
+            using var fine = await client.SendAsync(requests[other]());
+            Assert.Equal(HttpStatusCode.OK, fine.StatusCode);
+        }
+        HttpResponseMessage? broken = null;
+        try
+        {
+            broken = await client.SendAsync(requests[site](), HttpCompletionOption.ResponseHeadersRead, cancel.Token);
+            var head = new byte[256 * 1024];
+            await using var body = await broken.Content.ReadAsStreamAsync(cancel.Token);
+            var got = 0;
+            int n;
+            while (got < head.Length && (n = await body.ReadAsync(head.AsMemory(got), cancel.Token)) > 0) got += n;
+            switch (fault)
+            {
+                case Fault.Error: Assert.Equal(HttpStatusCode.InternalServerError, broken.StatusCode); break;
+                case Fault.RedirectLoop: Assert.Equal(HttpStatusCode.Redirect, broken.StatusCode); break;
+                case Fault.Garbage: Assert.Equal(64 * 1024, got); break;
+                case Fault.Oversized: Assert.Equal(head.Length, got); Assert.Null(broken.Content.Headers.ContentLength); break;
+                case Fault.HugePicture: Assert.True(got < 100_000 && head[16..24].SequenceEqual(new byte[] { 0, 0, 0x3E, 0x80, 0, 0, 0x3E, 0x80 })); break;
+                default: Assert.Fail($"{fault} gave a whole answer: {broken.StatusCode}, {got} bytes"); break;
+            }
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException)
+        {
+            // Refused and cut break the connection; timeout and trickle still hold it when the test gives up.
+            Assert.Contains(fault, new[] { Fault.Refused, Fault.Cut, Fault.Timeout, Fault.Trickle });
+            Assert.Equal(fault is Fault.Timeout or Fault.Trickle, cancel.IsCancellationRequested);
+        }
+        finally
+        {
+            broken?.Dispose();
+        }
     }
 }

@@ -15,4 +15,6 @@ public sealed class Probe(string label, List<string> journal) : Component
     protected override void OnDisable() { Journal.Add(Label + ".OnDisable"); AtDisable?.Invoke(this); }
     protected override void OnDestroy() { Journal.Add(Label + ".OnDestroy"); AtDestroy?.Invoke(this); }
     protected override void OnTap() => Journal.Add(Label + ".OnTap");
+    protected override void OnTriggerEnter(Physics.Collider other) => Journal.Add($"{Label}.OnTriggerEnter {other.GameObject.Name}");
+    protected override void OnTriggerExit(Physics.Collider other) => Journal.Add($"{Label}.OnTriggerExit {other.GameObject.Name}");
 }

@@ -135,6 +135,56 @@ public class UiInputTests
         Assert.Equal(0, taps);
     }
 
+    /// <summary>A page list of ten 400 high entries; the second holds a sideways row of ten 300 wide tiles.</summary>
+    private (ScrollList Page, ScrollList Row) PageWithARow()
+    {
+        var page = Ui.List(_canvas, "Page", 100, 1000);
+        for (int i = 0; i < 10; i++) Ui.Entry(page, "E" + i, 400);
+        var view = Ui.Panel(page.Content!.GameObject.Children[1], "Row", 0, 0, 1080, 400);
+        view.AddComponent<Image>();
+        var content = new GameObject("Content", view, ui: true);
+        content.Rect.AnchorMin = Vector2.Zero;
+        content.Rect.AnchorMax = new Vector2(0, 1);
+        content.Rect.Pivot = new Vector2(0, 0.5f);
+        content.AddComponent<HorizontalLayout>();
+        var row = view.AddComponent<ScrollList>();
+        row.Content = content.Rect;
+        row.Horizontal = true;
+        for (int i = 0; i < 10; i++) Ui.Button(content, "Tile" + i, 0, 0, 300, 0);
+        _host.Step();
+        return (page, row);
+    }
+
+    [Theory]
+    [InlineData(0, -300, 300, 0)]
+    [InlineData(-100, -300, 300, 0)]
+    [InlineData(-300, 0, 0, 300)]
+    [InlineData(-300, -100, 0, 300)]
+    public void Drag_over_a_row_inside_a_page_moves_the_page_when_mostly_vertical_and_the_row_when_mostly_sideways(
+        float dx, float dy, float pageOffset, float rowOffset)
+    {
+        var (page, row) = PageWithARow();
+        var from = new Vector2(540, 700);
+        Assert.Same(row, UiTree.HitTest(Runtime, from)!.GetComponentInParent<ScrollList>());
+
+        Input.PointerDown(from);
+        Input.PointerMove(from + new Vector2(dx, dy) / 2);
+        Input.PointerMove(from + new Vector2(dx, dy));
+        Input.PointerUp(from + new Vector2(dx, dy));
+        _host.Step();
+
+        Assert.Equal((pageOffset, rowOffset), (page.Offset, row.Offset));
+    }
+
+    [Fact]
+    public void Mouse_wheel_over_a_row_inside_a_page_scrolls_the_page()
+    {
+        var (page, row) = PageWithARow();
+        Input.Wheel(new Vector2(540, 700), -2);
+        _host.Step();
+        Assert.Equal((240f, 0f), (page.Offset, row.Offset));
+    }
+
     [Fact]
     public void Press_on_one_button_and_release_on_another_taps_neither()
     {

@@ -15,4 +15,13 @@ public static class SceneOpener
         Stats.GetInstance?.ObjectScannedEnd(false);
         AppHost.Runtime?.LoadSceneAsync(0);
     }
+
+    /// <summary>Loads the active scene again, by its name, at once.</summary>
+    public static void ReloadScene()
+    {
+        if (AppHost.Runtime is not { } runtime) return;
+        // Scenes made for numbers without a setup have no name to be found by.
+        if (runtime.SceneDefinitions.Any(d => d.Name == runtime.Scene.Name)) runtime.LoadScene(runtime.Scene.Name);
+        else runtime.LoadScene(runtime.Scene.Number);
+    }
 }

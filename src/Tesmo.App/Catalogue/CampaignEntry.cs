@@ -25,10 +25,10 @@ public abstract class CampaignEntry : Component
     {
         var t = nf.t;
         entryUrl = NewsfeedDownloader.GetNewsfeedFolderUrl(nf.object_type);
-        campainName.Content = t.campaign_name;
+        campainName.Content = CampaignTexts.Capped(t.campaign_name, CampaignTexts.MaxShortText);
         campainDate.Content = CampaignTexts.ShortDate(nf.created_at);
         campainViews.Content = CampaignTexts.Views(nf.scans);
-        campainShortDesc.Content = t.short_desc;
+        campainShortDesc.Content = CampaignTexts.Capped(t.short_desc, CampaignTexts.MaxShortText);
         this.isFavourite = isFavourite;
         this.nf = nf;
         campainId = nf.id;

@@ -14,12 +14,32 @@ public static class JsonHelper
         Converters = { new NullAsEmptyText() },
     };
 
-    /// <summary>The array under "list"; throws <see cref="JsonException"/> when the text is not such an object.</summary>
-    public static T[] FromJson<T>(string json)
+    /// <summary>
+    /// The array under "list"; throws <see cref="JsonException"/> when the text is not such an object.
+    /// A record that does not read (a member of the wrong type) is left out and told to <paramref name="skipped"/>,
+    /// so one bad record costs only itself.
+    /// </summary>
+    public static T[] FromJson<T>(string json, Action<string>? skipped = null)
     {
-        var w = JsonSerializer.Deserialize<Wrapper<T>>(json, Options) ?? throw new JsonException("empty document");
-        if (w.list is null) throw new JsonException("no list");
-        return w.list;
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true });
+        if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("list", out var list))
+            throw new JsonException("no list");
+        if (list.ValueKind != JsonValueKind.Array) throw new JsonException("the list is not an array");
+        var read = new List<T>(list.GetArrayLength());
+        int position = 0;
+        foreach (var element in list.EnumerateArray())
+        {
+            position++;
+            try
+            {
+                read.Add(element.Deserialize<T>(Options)!);
+            }
+            catch (JsonException e)
+            {
+                skipped?.Invoke($"record {position} of the list is skipped: {e.Message}");
+            }
+        }
+        return read.ToArray();
     }
 
     /// <summary>The wrapped form of a bare array body.</summary>

@@ -16,7 +16,7 @@ public sealed class NFBigListItem : Component
     public void SetNFBigListItemData(Newsfeed nf)
     {
         entryUrl = NewsfeedDownloader.GetNewsfeedFolderUrl(nf.object_type);
-        textCampainName.Content = nf.t.campaign_name;
+        textCampainName.Content = CampaignTexts.Capped(nf.t.campaign_name, CampaignTexts.MaxShortText);
         this.nf = nf;
         StartCoroutine(FeedPictureCache.Load(this, nf, nf.t.main_photo_thumb, rawImageCampain));
     }

@@ -54,9 +54,9 @@ public sealed class NewsfeedCard : Component
         nf = newsfeedItem;
         catImage = categoryImage;
         textScansCount.Content = CampaignTexts.Views(nf.scans);
-        textCampain.Content = t.campaign_name;
+        textCampain.Content = CampaignTexts.Capped(t.campaign_name, CampaignTexts.MaxShortText);
         textCampainDate.Content = nf.created_at;
-        textCampainDesc.Content = t.long_desc;
+        textCampainDesc.Content = CampaignTexts.Capped(t.long_desc, CampaignTexts.MaxLongText);
         StartCoroutine(FeedPictureCache.Load(this, nf, t.main_photo, campainMainPhoto));
         CheckIfCampaignIsFav();
         CheckIfCampaignModelIsInMemory();

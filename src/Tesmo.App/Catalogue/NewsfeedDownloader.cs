@@ -52,7 +52,7 @@ public sealed class NewsfeedDownloader : Component
     {
         try
         {
-            newsFeedData = Showable(JsonHelper.FromJson<Newsfeed>(json));
+            newsFeedData = Showable(JsonHelper.FromJson<Newsfeed>(json, line => Services.Log.Error("Feed " + line)));
         }
         catch (JsonException e)
         {
@@ -118,7 +118,22 @@ public sealed class NewsfeedDownloader : Component
     /// <summary>Adds a saved-campaigns entry when the campaign's media file is on the device.</summary>
     public void CheckSavedCampaings(Newsfeed nf)
     {
-        // The saved-campaigns list is not part of the settings screen yet.
+        string fileName;
+        if (nf.object_type == ObjectTypes.GroundModel) fileName = nf.t.media_2;
+        else if (nf.object_type == ObjectTypes.VirtualMask) fileName = nf.t.media_1;
+        else return;
+        switch (isFileInMemory(fileName, nf.id))
+        {
+            case FileStatus.Exists: GenerateItemInSavedCampaign(nf, false); break;
+            case FileStatus.Outdated: GenerateItemInSavedCampaign(nf, true); break;
+        }
+    }
+
+    /// <summary>Appends one entry to the saved-campaigns list, sized by the last status check.</summary>
+    public void GenerateItemInSavedCampaign(Newsfeed nf, bool isOutdated)
+    {
+        var item = Runtime.Instantiate(gui.listSavedItem, gui.listSavedParent).GetComponent<DownloadedCampainItem>()!;
+        item.SetDataItem(nf.t.campaign_name, fileSize, nf.t.main_photo_thumb, nf, isOutdated);
     }
 
     /// <summary>The media file status, as the card's; also keeps the size of the file it is about in <see cref="fileSize"/>.</summary>

@@ -1,5 +1,7 @@
+using Tesmo.App.Capture;
 using Tesmo.App.Core;
 using Tesmo.Engine;
+using Tesmo.Engine.Services;
 
 namespace Tesmo.App.Scenes;
 
@@ -14,7 +16,12 @@ public sealed class BackKey : Component
 
     private void OnBack()
     {
-        if (gui.canvasMessagePopup.Enabled) gui.canvasMessagePopup.Enabled = false;
+        // An open share sheet takes the back key itself.
+        if (Services.Share.IsOpen) return;
+        if (FindObjectOfType<FullScreenMovie>() is { IsOpen: true } movie) movie.Close();
+        else if (gui.imagePreview.ActiveSelf && gui.canvasNavBar.Enabled)
+            FindObjectOfType<TakeScreenshotAndShare>()?.ShareResultCallback(ShareResult.Dismissed, "");
+        else if (gui.canvasMessagePopup.Enabled) gui.canvasMessagePopup.Enabled = false;
         else if (gui.canvasWaiting.Enabled) return;
         else if (gui.canvasAdultOnly.Enabled) gui.canvasAdultOnly.Enabled = false;
         else if (gui.canvasInfo.Enabled) gui.canvasInfo.Enabled = false;

@@ -1,5 +1,6 @@
 using Tesmo.App.Catalogue;
 using Tesmo.App.Core;
+using Tesmo.App.Store;
 using Tesmo.Engine;
 using Tesmo.Engine.UI;
 
@@ -12,7 +13,8 @@ public static partial class MainScene
 
     private static void BuildNews(Scene scene, GuiManager gui, GameObject templates)
     {
-        gui.canvasNewsfeedNews = Ui.Canvas(scene, "canvasNewsfeedNews", 10, false);
+        // Drawn over the search screen: the news button leaves search enabled underneath.
+        gui.canvasNewsfeedNews = Ui.Canvas(scene, "canvasNewsfeedNews", 11, false);
         var root = gui.canvasNewsfeedNews.GameObject;
         Ui.Panel(root, "Background", Palette.Background).GameObject.Rect.Stretch();
         gui.listNewsParent = Ui.VerticalList(root, "NewsList", 200, BarHeight, 40);
@@ -75,7 +77,7 @@ public static partial class MainScene
 
     private static void BuildSearch(Scene scene, GuiManager gui, NewsfeedDownloader feed, GameObject templates)
     {
-        gui.canvasNewsfeedList = Ui.Canvas(scene, "canvasNewsfeedList", 11, false);
+        gui.canvasNewsfeedList = Ui.Canvas(scene, "canvasNewsfeedList", 10, false);
         var root = gui.canvasNewsfeedList.GameObject;
         Ui.Panel(root, "Background", Palette.Background).GameObject.Rect.Stretch();
         var content = Ui.VerticalList(root, "Sections", 200, BarHeight, 8, padding: 0);
@@ -144,9 +146,10 @@ public static partial class MainScene
         saved.Rect.SizeDelta = new(0, 0);
         saved.AddComponent<VerticalLayout>().Spacing = 16;
         gui.listSavedParent = saved;
-        var savedItem = Ui.Panel(templates, "SavedItem", Palette.Surface, 32);
-        savedItem.GameObject.Rect.SizeDelta = new(0, 150);
-        gui.listSavedItem = savedItem.GameObject;
+        gui.listSavedItem = SavedItem(templates);
+        var settings = root.AddComponent<Settings>();
+        settings.gui = gui;
+        settings.textSavedListIsEmpty = SavedListIsEmpty(content);
 
         SectionTitle(content, "DocumentsTitle", "Dokumenty");
         SettingsRow(content, "buttonRegulation", "Regulamin aplikacji", "›").Bind(gui, g => g.ClickOnRegulation());
@@ -154,6 +157,41 @@ public static partial class MainScene
         SectionTitle(content, "AboutTitle", "O aplikacji");
         var version = SettingsRow(content, "Version", "Wersja aplikacji", Static.appVersion);
         version.Interactable = false;
+    }
+
+    /// <summary>A saved campaign: thumbnail, name and size, with Update (while outdated) and Delete.</summary>
+    private static GameObject SavedItem(GameObject templates)
+    {
+        var row = Ui.Panel(templates, "SavedItem", Palette.Surface, 36);
+        row.GameObject.Rect.SizeDelta = new(0, 190);
+        var o = row.GameObject;
+        var item = o.AddComponent<DownloadedCampainItem>();
+        item.campainImage = Ui.Node(o, "campainImage").AddComponent<RawImage>();
+        item.campainImage.CornerRadius = 28;
+        item.campainImage.Color = Palette.Line;
+        item.campainImage.GameObject.Rect.Place(new(0, 0.5f), new(0, 0.5f), 22, 0, 146, 146);
+        item.campainName = Ui.Label(o, "campainName", "", Palette.Body, Palette.Ink, TextAlign.Left, bold: true, maxLines: 1);
+        item.campainName.GameObject.Rect.Stretch(196, 38, 330, 100);
+        item.campainSize = Ui.Label(o, "campainSize", "", Palette.Small, Palette.InkSoft, TextAlign.Left, maxLines: 1);
+        item.campainSize.GameObject.Rect.Stretch(196, 102, 330, 44);
+        var update = Ui.Button(o, "downloadUpdate", "Aktualizuj", Palette.Accent, Color.White, 40, Palette.Small - 2);
+        update.GameObject.Rect.Place(new(1, 0.5f), new(1, 0.5f), -132, 0, 190, 80);
+        update.Bind(item, i => i.UpdateOutdatedFile());
+        item.downloadUpdate = update.GameObject;
+        var delete = RoundIcon(o, "buttonDelete", "✕", new(1, 0.5f), new(-70, 0), Palette.Background, Palette.InkSoft, 92);
+        delete.Bind(item, i => i.DeleteSavedCampain());
+        return o;
+    }
+
+    private static GameObject SavedListIsEmpty(GameObject content)
+    {
+        var box = Ui.Panel(content, "textSavedListIsEmpty", Palette.Surface, 36);
+        box.GameObject.Rect.SizeDelta = new(0, 190);
+        var title = Ui.Label(box.GameObject, "Title", "Nie masz zapisanych kampanii.", Palette.Body, Palette.Ink, TextAlign.Left, bold: true, maxLines: 1);
+        title.GameObject.Rect.Stretch(44, 38, 44, 100);
+        var hint = Ui.Label(box.GameObject, "Hint", "Pobrane kampanie pojawią się tutaj.", Palette.Small, Palette.InkSoft, TextAlign.Left, maxLines: 1);
+        hint.GameObject.Rect.Stretch(44, 102, 44, 44);
+        return box.GameObject;
     }
 
     private static void SectionTitle(GameObject content, string name, string text)

@@ -66,12 +66,7 @@ public static partial class MainScene
         error.GameObject.AddComponent<Button>().Bind(gui, g => g.HideCanvasErrorInfo());
 
         gui.canvasProgressBarDownloadAB = Ui.Canvas(scene, "canvasProgressBarDownloadAB", 27, false);
-        var track = Ui.Panel(gui.canvasProgressBarDownloadAB.GameObject, "Track", Color.White.WithAlpha(0.3f), 14);
-        track.GameObject.Rect.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), 0, 0, 800, 28);
-        var fill = Ui.Panel(track.GameObject, "Fill", Color.White, 14);
-        fill.Type = ImageType.FilledHorizontal;
-        fill.FillAmount = 0;
-        fill.GameObject.Rect.Stretch();
+        BuildModelProgress(scene, gui);
 
         gui.canvasTorch = Ui.Canvas(scene, "canvasTorch", 24, false);
         RoundIcon(gui.canvasTorch.GameObject, "buttonTorch", "☀", new(0, 0), new(Palette.Margin + 60, 180), Palette.Ink.WithAlpha(0.7f), Color.White);
@@ -114,7 +109,7 @@ public static partial class MainScene
         return t;
     }
 
-    private static void Spin(GameObject parent, System.Numerics.Vector2 anchor, float y, Color color)
+    internal static void Spin(GameObject parent, System.Numerics.Vector2 anchor, float y, Color color)
     {
         var row = Ui.Node(parent, "Spinner");
         row.Rect.Place(anchor, new(0.5f, 0.5f), 0, y, 200, 50);

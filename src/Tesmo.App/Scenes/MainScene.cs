@@ -27,6 +27,8 @@ public static partial class MainScene
         var ar = managers.AddComponent<CheckIfARCompatible>();
         scene.CreateRoot("Stats").AddComponent<Stats>();
         var spawner = managers.AddComponent<InfoCloudSpawner>();
+        var posters = managers.AddComponent<Ar.MarkerPosters>();
+        posters.feed = feed;
         managers.AddComponent<BackKey>().gui = gui;
         scene.CreateRoot("DeepLink").AddComponent<DeepLink>();
         feed.gui = gui;
@@ -42,6 +44,7 @@ public static partial class MainScene
         templates.SetActive(false);
 
         BuildScanningView(scene, gui, spawner);
+        BuildCapture(scene, gui);
         BuildNews(scene, gui, templates);
         BuildSearch(scene, gui, feed, templates);
         BuildFavourites(scene, gui, templates);
@@ -50,6 +53,13 @@ public static partial class MainScene
         BuildBar(scene, gui);
         BuildIntro(scene, gui);
         BuildOverlays(scene, gui);
+
+        // The showroom seen through the phone, under the scanning view.
+        var scanning = managers.AddComponent<ScanningView>();
+        scanning.view = gui.canvasNavBar;
+        scanning.intro = gui.canvasIntro;
+        scanning.arCamera = ArSceneUi.Camera(scene).GetComponent<Engine.Rendering.Camera>()!;
+        scanning.arCamera.Enabled = false;
     }
 
     private static Texture EmptyPhoto()
@@ -73,7 +83,6 @@ public static partial class MainScene
         // The scanning view draws over the intro, so a skipped intro never shows through it.
         gui.canvasNavBar = Ui.Canvas(scene, "canvasNavBar", 6, false);
         var camera = gui.canvasNavBar.GameObject;
-        Ui.Panel(camera, "Background", Palette.Camera).GameObject.Rect.Stretch();
         var frame = Ui.Panel(camera, "Viewfinder", Color.Clear, 48);
         frame.Outline = 6;
         frame.OutlineColor = Color.White.WithAlpha(0.55f);
@@ -130,17 +139,15 @@ public static partial class MainScene
         take.GetComponent<Image>()!.Outline = 10;
         take.GetComponent<Image>()!.OutlineColor = Palette.Primary;
         gui.takePhotoButton = take.GameObject;
-        var record = Ui.Button(nav, "recordVideoButton", "", Palette.Accent, Color.White, 90);
-        record.GameObject.Rect.Place(new(0.5f, 1), new(0.5f, 1), 0, -90, 180, 180);
-        gui.recordVideoButton = record.GameObject;
+        gui.recordVideoButton = RecordVideoButton(nav);
         var back = RoundIcon(nav, "backFromVideoPhotoButton", "←", new(0, 1), new(Palette.Margin + 70, -180), Palette.Ink.WithAlpha(0.8f), Color.White);
         back.Bind(gui, g => g.ClickOnBackFromPhotoVideo());
         back.Bind(() => { gui.takePhotoButton.SetActive(false); gui.recordVideoButton.SetActive(false); gui.backFromVideoPhotoButton.SetActive(false); });
         gui.backFromVideoPhotoButton = back.GameObject;
         gui.replayButton = RoundIcon(nav, "replayButton", "↺", new(1, 1), new(-Palette.Margin - 70, -180), Palette.Ink.WithAlpha(0.8f), Color.White).GameObject;
         gui.shareVideoButton = RoundIcon(nav, "shareVideoButton", "✉", new(1, 1), new(-Palette.Margin - 70, -330), Palette.Primary, Color.White).GameObject;
-        gui.imagePreview = Ui.Node(nav, "imagePreview");
-        gui.imageWatermark = Ui.Node(nav, "imageWatermark");
+        gui.imagePreview = Preview(nav);
+        gui.imageWatermark = Watermark(nav);
         foreach (var o in new[] { gui.takePhotoButton, gui.recordVideoButton, gui.backFromVideoPhotoButton, gui.replayButton, gui.shareVideoButton, gui.imagePreview, gui.imageWatermark })
             o.SetActive(false);
     }

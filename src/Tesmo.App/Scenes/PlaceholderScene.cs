@@ -15,7 +15,7 @@ public static class PlaceholderScene
         var managers = scene.CreateRoot("Managers");
         managers.AddComponent<ScanTimingStart>();
         var root = Ui.Canvas(scene, "canvasPlaceholder", 0, true).GameObject;
-        root.AddComponent<PlaceholderBack>();
+        root.AddComponent<BackToMainScene>();
         Ui.Panel(root, "Background", Palette.Camera).GameObject.Rect.Stretch();
         var t = Ui.Label(root, "Text", $"Scena {number} nie jest jeszcze dostępna.", Palette.Heading, Color.White, TextAlign.Center);
         t.GameObject.Rect.Place(new(0.5f, 0.45f), new(0.5f, 0.5f), 0, 0, 900, 200);

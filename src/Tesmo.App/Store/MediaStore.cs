@@ -51,29 +51,19 @@ public static class MediaStore
         // Refused before an update deletes the old file, so a bad name costs nothing.
         if (!FileNames.IsPlain(fileName))
         {
-            s.Log.Error($"Media file name refused for campaign {nf.id}: \"{fileName}\"");
-            gui.canvasWaiting.Enabled = false;
-            PopupMessage.GetInstance?.OpenInfoPopupWithMessage(Messages.FileFailed);
+            Fail(s, $"Media file name refused for campaign {nf.id}: \"{fileName}\"");
             yield break;
         }
-        if (update && s.Files.DirectoryExists(folder) && s.Files.ListFiles(folder) is { Count: > 0 } old)
+        if (update)
         {
-            try { s.Files.DeleteFile(old[0]); }
-            catch (IOException e)
-            {
-                // Nothing else recovers the screen on this path, so close the overlay and say so.
-                s.Log.Error(e.Message);
-                gui.canvasWaiting.Enabled = false;
-                PopupMessage.GetInstance?.OpenInfoPopupWithMessage(Messages.FileFailed);
-                yield break;
-            }
+            if (!TryFiles(s, () => DeleteFirstFile(s.Files, folder))) { Fail(s); yield break; }
             yield return null;
         }
         var url = storage + "/" + fileName;
         var target = folder + "/" + fileName;
-        if (!s.Files.DirectoryExists(folder)) s.Files.CreateDirectory(folder);
+        if (!TryFiles(s, () => s.Files.CreateDirectory(folder))) { Fail(s); yield break; }
         yield return null;
-        using var request = s.Web.Download(url, target + "_temp", removeFileOnAbort: true);
+        using var request = s.Web.Download(url, FileNames.TempPath(target), removeFileOnAbort: true);
         gui.textLoadingProgress.GameObject.SetActive(true);
         while (!request.IsDone)
         {
@@ -81,37 +71,49 @@ public static class MediaStore
             yield return null;
         }
         gui.textLoadingProgress.GameObject.SetActive(false);
-        if (request.IsNetworkError || request.IsHttpError)
-        {
-            s.Log.Error(request.Error);
-            PopupMessage.GetInstance?.OpenInfoPopupWithMessage(Messages.FileFailed);
-        }
-        else if (!TryMove(s, target + "_temp", target))
-        {
-            PopupMessage.GetInstance?.OpenInfoPopupWithMessage(Messages.FileFailed);
-        }
-        else
-        {
-            s.Log.Info("Download saved to: " + target.Replace('/', '\\') + "\r\n" + request.Error);
-            card.ShowButtons(open: true, download: false, update: false);
-            PopupMessage.GetInstance?.OpenInfoPopupWithMessage(update ? Messages.FileUpdated : Messages.FileDownloaded);
-            if (!update) NewsfeedDownloader._instance?.CheckSavedCampaings(nf);
-        }
+        if (request.IsNetworkError || request.IsHttpError) { Fail(s, request.Error); yield break; }
+        if (!TryFiles(s, () => s.Files.Move(FileNames.TempPath(target), target))) { Fail(s); yield break; }
+        s.Log.Info("Download saved to: " + target.Replace('/', '\\') + "\r\n" + request.Error);
+        card.ShowButtons(open: true, download: false, update: false);
+        card.FindObjectOfType<Settings>()?.DisableUpdateButtonFromItem(nf.id);
+        PopupMessage.GetInstance?.OpenInfoPopupWithMessage(update ? Messages.FileUpdated : Messages.FileDownloaded);
+        if (!update) NewsfeedDownloader._instance?.CheckSavedCampaings(nf);
         gui.canvasWaiting.Enabled = false;
     }
 
-    /// <summary>Puts the finished download under its name; a failure is reported rather than ending the routine with the overlay up.</summary>
-    private static bool TryMove(EngineServices s, string from, string to)
+    /// <summary>Deletes the first listed file of a media folder; a missing or empty folder has nothing to delete.</summary>
+    internal static void DeleteFirstFile(IFileSystem files, string folder)
+    {
+        if (files.DirectoryExists(folder) && files.ListFiles(folder) is { Count: > 0 } old) files.DeleteFile(old[0]);
+    }
+
+    /// <summary>
+    /// Runs a file step of a routine. Any failure (an I/O error, a refused permission, ...) is
+    /// logged and reported as false, so the routine can close its overlay instead of ending with it up.
+    /// </summary>
+    internal static bool TryFiles(EngineServices s, Action step)
     {
         try
         {
-            s.Files.Move(from, to);
+            step();
             return true;
         }
-        catch (IOException e)
+        catch (Exception e)
         {
             s.Log.Error(e.Message);
             return false;
         }
+    }
+
+    /// <summary>The one way a download or an update gives up: the overlay and progress closed, the reason logged, the user told.</summary>
+    internal static void Fail(EngineServices s, string? error = null)
+    {
+        if (error is not null) s.Log.Error(error);
+        if (GuiManager._instance is { } gui)
+        {
+            gui.textLoadingProgress.GameObject.SetActive(false);
+            gui.canvasWaiting.Enabled = false;
+        }
+        PopupMessage.GetInstance?.OpenInfoPopupWithMessage(Messages.FileFailed);
     }
 }

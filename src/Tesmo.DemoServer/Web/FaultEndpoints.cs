@@ -10,6 +10,22 @@ internal static class FaultEndpoints
 {
     public const string Path = "/demo/faults";
 
+    /// <summary>The switch of each kind of request.</summary>
+    private static readonly Dictionary<string, FaultSite> SiteKeys = new()
+    {
+        ["feedFault"] = FaultSite.Feed,
+        ["pictureFault"] = FaultSite.Pictures,
+        ["mediaFault"] = FaultSite.Media,
+        ["scanFault"] = FaultSite.ScanReport,
+    };
+
+    /// <summary>Each fault by its name in a switch: lower case, words joined by "-".</summary>
+    private static readonly Dictionary<string, Fault> FaultNames =
+        Enum.GetValues<Fault>().ToDictionary(NameOf);
+
+    private static string NameOf(Fault fault) =>
+        string.Concat(fault.ToString().Select((c, i) => char.IsUpper(c) && i > 0 ? "-" + char.ToLowerInvariant(c) : char.ToLowerInvariant(c).ToString()));
+
     public static void Map(WebApplication app, DemoFaults faults)
     {
         app.MapGet(Path, context => WriteStateAsync(context, faults));
@@ -17,7 +33,8 @@ internal static class FaultEndpoints
         app.MapPost(Path, async context =>
         {
             var query = context.Request.Query;
-            var unknown = query.Keys.FirstOrDefault(k => k is not ("download" or "feed" or "feedVersion" or "mediaRate" or "extraCampaigns"));
+            var unknown = query.Keys.FirstOrDefault(k => k is not ("download" or "feed" or "feedVersion" or "mediaRate" or "extraCampaigns")
+                && !SiteKeys.ContainsKey(k));
             if (unknown is not null)
             {
                 await PlainText.WriteAsync(context, StatusCodes.Status400BadRequest, $"unknown switch '{unknown}'");
@@ -62,6 +79,14 @@ internal static class FaultEndpoints
                 s => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n <= 100_000 ? n : (int?)null,
                 "extraCampaigns must be a whole number from 0 to 100000");
 
+            var siteFaults = new List<(FaultSite Site, Fault Fault)>();
+            foreach (var (key, site) in SiteKeys)
+            {
+                if (!query.TryGetValue(key, out var raw)) continue;
+                if (FaultNames.TryGetValue(raw.ToString(), out var fault) && DemoFaults.CanSet(site, fault)) siteFaults.Add((site, fault));
+                else problem ??= $"{key} must be one of {string.Join(", ", FaultNames.Where(f => DemoFaults.CanSet(site, f.Value)).Select(f => f.Key))}";
+            }
+
             if (problem is not null)
             {
                 await PlainText.WriteAsync(context, StatusCodes.Status400BadRequest, problem);
@@ -78,6 +103,8 @@ internal static class FaultEndpoints
                 faults.MediaRate = newMediaRate;
             if (extra is { } newExtra)
                 faults.ExtraCampaigns = newExtra;
+            foreach (var (site, fault) in siteFaults)
+                faults[site] = fault;
             await WriteStateAsync(context, faults);
         });
     }
@@ -91,6 +118,10 @@ internal static class FaultEndpoints
             feedVersion = faults.FeedVersion,
             mediaRate = faults.MediaRate,
             extraCampaigns = faults.ExtraCampaigns,
+            feedFault = NameOf(faults[FaultSite.Feed]),
+            pictureFault = NameOf(faults[FaultSite.Pictures]),
+            mediaFault = NameOf(faults[FaultSite.Media]),
+            scanFault = NameOf(faults[FaultSite.ScanReport]),
         };
         context.Response.ContentType = "application/json; charset=utf-8";
         return context.Response.WriteAsync(JsonSerializer.Serialize(state), context.RequestAborted);

@@ -17,6 +17,7 @@ public static class ConfigLoader
     public const string FileName = "tesmo.json";
     private const string EnvPrefix = "TESMO_";
     private const string UrlForm = "an absolute http or https URL";
+    private const string SizeForm = "a whole number of bytes, or of K, M or G (1024-based), from 1 byte to 64G, such as 32M";
 
     private sealed record Option(
         string Name, string Placeholder, string Help, string Accepted,
@@ -50,6 +51,8 @@ public static class ConfigLoader
             "a folder path", (c, v) => FullPath(v) is { } p ? c with { CacheDir = p } : null),
         new("ar-state", "<state>", "What the simulated AR availability check finds: ready, needs-install or unsupported. Default: ready.",
             "one of ready, needs-install, unsupported", (c, v) => ArState(v) is { } s ? c with { ArState = s } : null),
+        new("gyroscope", "<true|false>", "Whether the simulated phone has a gyroscope. Default: true.",
+            "true or false", (c, v) => Flag(v) is { } b ? c with { Gyroscope = b } : null),
         new("font", "<file>", "Font file for the UI. Default: the renderer's own choice.",
             "the path of an existing font file", (c, v) => FullPath(v) is { } p && File.Exists(p) ? c with { FontPath = p } : null),
         new("window", "<w>x<h>", "Window size in pixels. Default: 540x960.",
@@ -62,6 +65,22 @@ public static class ConfigLoader
             "a whole number from 0 to 100000", (c, v) => Rate(v) is { } n and <= 100_000 ? c with { DemoExtraCampaigns = (int)n } : null),
         new("ar-check-seconds", "<seconds>", "How long the simulated AR availability check takes. Default: 0.",
             "a number of seconds from 0 to 60", (c, v) => Seconds(v) is { } s ? c with { ArCheckDuration = s } : null),
+        new("max-feed-size", "<size>", $"Largest feed, page or form answer. Default: {WebLimits.Size(new WebLimits().MaxPageBytes)}.",
+            SizeForm, (c, v) => Size(v) is { } n ? c with { Web = c.Web with { MaxPageBytes = n } } : null),
+        new("max-picture-size", "<size>", $"Largest picture download. Default: {WebLimits.Size(new WebLimits().MaxPictureBytes)}.",
+            SizeForm, (c, v) => Size(v) is { } n ? c with { Web = c.Web with { MaxPictureBytes = n } } : null),
+        new("max-media-size", "<size>", $"Largest campaign media download. Default: {WebLimits.Size(new WebLimits().MaxMediaBytes)}.",
+            SizeForm, (c, v) => Size(v) is { } n ? c with { Web = c.Web with { MaxMediaBytes = n } } : null),
+        new("max-redirects", "<n>", $"Redirects followed before a request fails. Default: {new WebLimits().MaxRedirects}.",
+            "a whole number from 0 to 50", (c, v) => Whole(v, 0, 50) is { } n ? c with { Web = c.Web with { MaxRedirects = n } } : null),
+        new("request-timeout", "<seconds>", $"How long a page, form post or picture may take. Default: {new WebLimits().PageTimeout.TotalSeconds}.",
+            "a whole number of seconds from 1 to 3600", (c, v) => Whole(v, 1, 3600) is { } n ? c with { Web = c.Web with { PageTimeout = TimeSpan.FromSeconds(n) } } : null),
+        new("stall-time", "<seconds>", $"A download receiving less than the stall size in this time fails. Default: {new WebLimits().StallWindow.TotalSeconds}.",
+            "a whole number of seconds from 1 to 3600", (c, v) => Whole(v, 1, 3600) is { } n ? c with { Web = c.Web with { StallWindow = TimeSpan.FromSeconds(n) } } : null),
+        new("stall-size", "<size>", $"The least a download must receive within the stall time. Default: {WebLimits.Size(new WebLimits().StallBytes)}.",
+            SizeForm, (c, v) => Size(v) is { } n ? c with { Web = c.Web with { StallBytes = n } } : null),
+        new("max-picture-side", "<pixels>", "Pictures wider or taller than this are shown as the empty photo and not cached. Default: 4096.",
+            "a whole number of pixels from 16 to 16384", (c, v) => Whole(v, 16, 16384) is { } n ? c with { MaxPictureSide = n } : null),
         new("register-scheme", "", "Register the tesmo:// link scheme with the desktop.",
             "true or false", (c, v) => Flag(v) is { } b ? c with { RegisterScheme = b } : null, IsFlag: true, CommandLineOnly: true),
         new("help", "", "Show this text.",
@@ -234,6 +253,19 @@ public static class ConfigLoader
     private static long? Rate(string v) =>
         long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var r) ? r : null;
 
+    private static int? Whole(string v, int min, int max) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max ? n : null;
+
+    /// <summary>Bytes from "1024", "16K", "32M" or "2G".</summary>
+    private static long? Size(string v)
+    {
+        if (v.Length == 0) return null;
+        var unit = char.ToUpperInvariant(v[^1]) switch { 'K' => 1L << 10, 'M' => 1L << 20, 'G' => 1L << 30, _ => 1L };
+        var digits = unit == 1 ? v : v[..^1];
+        if (!long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > (64L << 30) / unit) return null;
+        return n * unit;
+    }
+
     private static string CamelCase(string kebab)
     {
         var words = kebab.Split('-');
@@ -258,7 +290,8 @@ public static class ConfigLoader
             text.AppendLine($"        {o.Help}");
         }
         text.AppendLine();
-        text.Append("A tesmo:// link given without an option opens its campaign at start.");
+        text.AppendLine("A tesmo:// link given without an option opens its campaign at start.");
+        text.Append("One Tesmo runs per data folder: a later start hands its link to it, and exits with code 3 when it does not answer.");
         return text.ToString();
     }
 }

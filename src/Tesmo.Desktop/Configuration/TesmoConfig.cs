@@ -1,4 +1,5 @@
 using Tesmo.App.Core;
+using Tesmo.Desktop.Services;
 using Tesmo.Engine.Services;
 
 namespace Tesmo.Desktop.Configuration;
@@ -14,7 +15,7 @@ public sealed record TesmoConfig
         "3E9A1C7F-52B8-4D06-9F1E-A2C4B6D8E0F1",
     ];
 
-    public const string DemoSitePath = "/site";
+    public const string DemoSitePath = Tesmo.DemoServer.DemoServerHost.SitePath;
     public const string DemoCampaignServerPath = "/campaigns";
     public const string DemoWineRecipesPath = "/wine-recipes";
     public const string DemoAgeExitPath = "/age-exit";
@@ -34,6 +35,7 @@ public sealed record TesmoConfig
     public string CacheDir { get; init; } = "";
     /// <summary>What the simulated AR availability check ends in: Ready, NeedsInstall or Unsupported.</summary>
     public ArSessionState ArState { get; init; } = ArSessionState.Ready;
+    public bool Gyroscope { get; init; } = true;
     /// <summary>Full path of the UI font file; none means the built-in choice.</summary>
     public string? FontPath { get; init; }
     public int WindowWidth { get; init; } = 540;
@@ -45,6 +47,10 @@ public sealed record TesmoConfig
     public int DemoExtraCampaigns { get; init; }
     /// <summary>How long the simulated AR availability check takes.</summary>
     public TimeSpan ArCheckDuration { get; init; }
+    /// <summary>Caps on what a server can make the app hold or wait for.</summary>
+    public WebLimits Web { get; init; } = new();
+    /// <summary>Pictures wider or taller than this are refused before they are decoded.</summary>
+    public int MaxPictureSide { get; init; } = 4096;
     public bool RegisterScheme { get; init; }
     public bool ShowHelp { get; init; }
     /// <summary>The link the app was started with, or the empty text.</summary>

@@ -6,12 +6,17 @@ using System.Text;
 namespace Tesmo.Desktop.Launch;
 
 /// <summary>
-/// A local socket per data folder: the running app listens on it, and a second start with a
-/// launch link hands the link over and exits, so the card opens in the window already open.
+/// A local socket per data folder: the running app listens on it, and a second start hands its
+/// launch link over and exits, so the card opens in the window already open. Each client is
+/// served on its own, with a read time-out and a size limit, so an idle or noisy local
+/// connection cannot block the links of others.
 /// </summary>
 public sealed class SingleInstance : IDisposable
 {
-    private const int MaxLink = 4096;
+    public const int MaxLink = 4096;
+    /// <summary>How long a client may take to send its link, and a sender waits for the answer.</summary>
+    public static readonly TimeSpan ReadTimeout = TimeSpan.FromSeconds(3);
+
     private readonly Socket _listener;
     private readonly CancellationTokenSource _stop = new();
     private readonly string _path;
@@ -34,29 +39,36 @@ public sealed class SingleInstance : IDisposable
         return Path.Combine(dir, $"tesmo-{hash}.sock");
     }
 
-    /// <summary>Hands the link to a running instance; false when none is listening.</summary>
+    /// <summary>
+    /// Hands the link (the empty text only asks whether it is alive) to the running instance;
+    /// false when none answers within <see cref="ReadTimeout"/>.
+    /// </summary>
     public static bool TryHandOver(string dataDir, string link)
     {
         var path = SocketPath(dataDir);
         if (!File.Exists(path)) return false;
         try
         {
-            using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            s.Connect(new UnixDomainSocketEndPoint(path));
-            s.Send(Encoding.UTF8.GetBytes(link.ReplaceLineEndings("") + "\n"));
-            s.Shutdown(SocketShutdown.Send);
-            // Wait for the listener's acknowledgement so the link is not lost when we exit.
-            var ack = new byte[1];
-            s.ReceiveTimeout = 3000;
-            return s.Receive(ack) == 1;
+            return HandOverAsync(path, link).WaitAsync(ReadTimeout).GetAwaiter().GetResult();
         }
-        catch (SocketException)
+        catch (Exception e) when (e is SocketException or TimeoutException or IOException)
         {
             return false;
         }
     }
 
-    /// <summary>Starts listening; a socket file left by a crashed run is replaced.</summary>
+    private static async Task<bool> HandOverAsync(string path, string link)
+    {
+        using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        await s.ConnectAsync(new UnixDomainSocketEndPoint(path));
+        await s.SendAsync(Encoding.UTF8.GetBytes(link.ReplaceLineEndings("") + "\n"));
+        s.Shutdown(SocketShutdown.Send);
+        // Wait for the listener's acknowledgement so the link is not lost when we exit.
+        var ack = new byte[1];
+        return await s.ReceiveAsync(ack) == 1;
+    }
+
+    /// <summary>Starts listening; a socket file left by a crashed run is replaced. Only the data folder's lock holder calls this.</summary>
     public static SingleInstance? Listen(string dataDir, Action<string> log)
     {
         var path = SocketPath(dataDir);
@@ -66,7 +78,7 @@ public sealed class SingleInstance : IDisposable
             var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             s.Bind(new UnixDomainSocketEndPoint(path));
             if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            s.Listen(4);
+            s.Listen(16);
             return new SingleInstance(s, path);
         }
         catch (Exception e) when (e is SocketException or IOException or UnauthorizedAccessException)
@@ -80,20 +92,42 @@ public sealed class SingleInstance : IDisposable
     {
         while (!_stop.IsCancellationRequested)
         {
+            Socket client;
             try
             {
-                using var client = await _listener.AcceptAsync(_stop.Token);
-                var buffer = new byte[MaxLink];
-                int total = 0, n;
-                while (total < MaxLink && (n = await client.ReceiveAsync(buffer.AsMemory(total), _stop.Token)) > 0) total += n;
-                var link = Encoding.UTF8.GetString(buffer, 0, total).Trim();
-                if (link.Length > 0) Links.Enqueue(link);
-                await client.SendAsync(new byte[] { 1 }, _stop.Token);
+                client = await _listener.AcceptAsync(_stop.Token);
             }
             catch (OperationCanceledException) { return; }
-            catch (SocketException) { }
             catch (ObjectDisposedException) { return; }
+            catch (SocketException)
+            {
+                // Out of descriptors or a similar passing failure: wait rather than spin on it.
+                await Task.Delay(100);
+                continue;
+            }
+            _ = ServeAsync(client);
         }
+    }
+
+    private async Task ServeAsync(Socket client)
+    {
+        using var _ = client;
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+        timeout.CancelAfter(ReadTimeout);
+        try
+        {
+            var buffer = new byte[MaxLink + 1];
+            int total = 0, n;
+            while (total <= MaxLink && Array.IndexOf(buffer, (byte)'\n', 0, total) < 0
+                && (n = await client.ReceiveAsync(buffer.AsMemory(total), timeout.Token)) > 0)
+                total += n;
+            // Longer than any link: refused without an answer.
+            if (total > MaxLink) return;
+            var link = Encoding.UTF8.GetString(buffer, 0, total).Trim();
+            if (link.Length > 0) Links.Enqueue(link);
+            await client.SendAsync(new byte[] { 1 }, timeout.Token);
+        }
+        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException) { }
     }
 
     public void Dispose()

@@ -11,9 +11,14 @@ public sealed class DrawnPicture : Texture
 {
     private static int s_decoding;
     private readonly Func<byte[]> _read;
+    private readonly RaylibPictureCodec _codec;
     private Task<byte[]?>? _decoding;
 
-    public DrawnPicture(int width, int height, string name, Func<byte[]> read) : base(width, height, name) => _read = read;
+    public DrawnPicture(int width, int height, string name, Func<byte[]> read, RaylibPictureCodec codec) : base(width, height, name)
+    {
+        _read = read;
+        _codec = codec;
+    }
 
     /// <summary>Pictures of this process being decoded now: the window keeps drawing while any are.</summary>
     public static bool AnyDecoding => Volatile.Read(ref s_decoding) > 0;
@@ -47,7 +52,7 @@ public sealed class DrawnPicture : Texture
     {
         try
         {
-            return RaylibPictureCodec.DecodeScaled(_read(), Width, Height);
+            return _codec.DecodeScaled(_read(), Width, Height, Name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -13,15 +13,25 @@ public sealed unsafe class RaylibPictureCodec : IPictureCodec
 {
     private static readonly byte[] PngMagic = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    // Keeps raylib's loading messages off standard output even before the window opens.
-    public RaylibPictureCodec() => Window.RaylibLog.Install();
+    private readonly int _maxSide;
+    private readonly Action<string> _log;
+
+    /// <param name="maxSide">Pictures wider or taller than this are refused before decoding.</param>
+    /// <param name="log">Where a refused picture is reported.</param>
+    public RaylibPictureCodec(int maxSide = 4096, Action<string>? log = null)
+    {
+        _maxSide = maxSide;
+        _log = log ?? (_ => { });
+        // Keeps raylib's loading messages off standard output even before the window opens.
+        Window.RaylibLog.Install();
+    }
 
     /// <summary>Window pixels per canvas unit, asked on the main loop; 1 until it is set.</summary>
     public Func<float>? DrawScale { get; set; }
 
     public Texture? Decode(byte[] bytes, string name = "")
     {
-        if (!TryLoad(bytes, out var image)) return null;
+        if (Refused(bytes, name, out _, out _) || !TryLoad(bytes, out var image)) return null;
         try
         {
             var texture = new Texture(image.Width, image.Height, name);
@@ -48,13 +58,13 @@ public sealed unsafe class RaylibPictureCodec : IPictureCodec
             try
             {
                 var bytes = read();
-                if (FileType(bytes) is null || !PictureHeader.TryRead(bytes, out var w, out var h) || w <= 0 || h <= 0)
+                if (Refused(bytes, name, out var w, out var h))
                 {
                     decode.Complete(null);
                     return;
                 }
                 var (dw, dh) = DrawnSize(w, h, width * scale, height * scale);
-                decode.Complete(new DrawnPicture(dw, dh, name, read));
+                decode.Complete(new DrawnPicture(dw, dh, name, read, this));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -76,10 +86,10 @@ public sealed unsafe class RaylibPictureCodec : IPictureCodec
         return (Math.Max(1, (int)MathF.Ceiling(width * f)), Math.Max(1, (int)MathF.Ceiling(height * f)));
     }
 
-    /// <summary>RGBA pixels of the picture at exactly the given size, or none when it is no picture.</summary>
-    public static byte[]? DecodeScaled(byte[] bytes, int width, int height)
+    /// <summary>RGBA pixels of the picture at exactly the given size, or none when it is no picture (or one refused).</summary>
+    public byte[]? DecodeScaled(byte[] bytes, int width, int height, string name)
     {
-        if (!TryLoad(bytes, out var image)) return null;
+        if (Refused(bytes, name, out _, out _) || !TryLoad(bytes, out var image)) return null;
         try
         {
             if (image.Width != width || image.Height != height) Raylib.ImageResize(ref image, width, height);
@@ -89,6 +99,28 @@ public sealed unsafe class RaylibPictureCodec : IPictureCodec
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>
+    /// No PNG or JPEG, or one too large to hold: the header is read first, since decoding a small
+    /// file that declares 16000 x 16000 would take gigabytes.
+    /// </summary>
+    private bool Refused(byte[] bytes, string name, out int w, out int h)
+    {
+        w = h = 0;
+        if (FileType(bytes) is null) return true;
+        if (PictureHeader.Size(bytes) is not var (width, height))
+        {
+            _log($"Picture refused, its header is damaged: {name}");
+            return true;
+        }
+        (w, h) = (width, height);
+        if (w > _maxSide || h > _maxSide)
+        {
+            _log($"Picture refused, {w} x {h} is larger than {_maxSide} x {_maxSide}: {name}");
+            return true;
+        }
+        return false;
     }
 
     private static bool TryLoad(byte[] bytes, out Image image)

@@ -1,3 +1,4 @@
+using Tesmo.App.Store;
 using Tesmo.Engine.Services;
 
 namespace Tesmo.Desktop.Services;
@@ -9,7 +10,7 @@ namespace Tesmo.Desktop.Services;
 public sealed class DiskFileSystem : IFileSystem
 {
     /// <summary>Ends the names of files being written; they are never listed.</summary>
-    private const string WritingSuffix = ".tesmo-writing";
+    public const string WritingSuffix = ".tesmo-writing";
 
     public DiskFileSystem(string dataPath, string cachePath)
     {
@@ -53,7 +54,7 @@ public sealed class DiskFileSystem : IFileSystem
     {
         var target = Inside(path);
         // Same folder, so the rename cannot cross file systems and replaces the old file in one step.
-        var temp = $"{target}.{Guid.NewGuid():N}{WritingSuffix}";
+        var temp = Path.Combine(Path.GetDirectoryName(target)!, WritingName(Path.GetFileName(target)));
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -68,6 +69,13 @@ public sealed class DiskFileSystem : IFileSystem
             File.Delete(temp);
             throw;
         }
+    }
+
+    /// <summary>A unique name to write under; cut short so that a name near the limit still gets one.</summary>
+    internal static string WritingName(string fileName)
+    {
+        var tail = $".{Guid.NewGuid():N}{WritingSuffix}";
+        return FileNames.Utf8Prefix(fileName, FileNames.MaxNameBytes - tail.Length) + tail;
     }
 
     public void Move(string from, string to) => File.Move(Inside(from), Inside(to), overwrite: true);

@@ -11,24 +11,28 @@ namespace Tesmo.Desktop.Services;
 /// </summary>
 public sealed class HttpWebRequests : IWebRequests, IDisposable
 {
-    /// <summary>How long a page, form post or picture may take in all.</summary>
-    public static readonly TimeSpan PageTimeout = TimeSpan.FromSeconds(30);
-    /// <summary>How long a download may go without a byte; it has no limit in all.</summary>
-    public static readonly TimeSpan StallTimeout = TimeSpan.FromSeconds(30);
+    /// <summary>An error answer's body is kept for the log up to this much; the rest is not read.</summary>
+    private const int MaxErrorBody = 64 * 1024;
 
     private readonly HttpClient _client;
     private readonly IPictureCodec _codec;
+    private readonly WebLimits _limits;
     private readonly CancellationTokenSource _shutdown = new();
 
     /// <param name="codec">Decodes fetched pictures, off the main thread.</param>
-    public HttpWebRequests(IPictureCodec codec)
+    /// <param name="limits">Caps on bodies, redirects and waiting; the defaults when none.</param>
+    public HttpWebRequests(IPictureCodec codec, WebLimits? limits = null)
     {
         _codec = codec;
+        _limits = limits ?? new WebLimits();
         // No automatic decompression: a download's progress is measured against Content-Length.
+        // A redirect chain longer than the limit ends in its last 3xx answer, which counts as a failure.
         _client = new HttpClient(new SocketsHttpHandler
         {
             ConnectTimeout = TimeSpan.FromSeconds(30),
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            AllowAutoRedirect = _limits.MaxRedirects > 0,
+            MaxAutomaticRedirections = Math.Max(1, _limits.MaxRedirects),
         })
         {
             Timeout = Timeout.InfiniteTimeSpan,
@@ -42,7 +46,7 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
     public WebRequest Get(string url, IReadOnlyDictionary<string, string>? headers = null)
     {
         var request = new WebRequest("GET", url) { Headers = headers ?? new Dictionary<string, string>() };
-        Run(request, PageTimeout, (uri, cts) =>
+        Run(request, _limits.PageTimeout, (uri, cts) =>
         {
             var message = new HttpRequestMessage(HttpMethod.Get, uri);
             foreach (var (name, value) in request.Headers)
@@ -52,7 +56,7 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
                 message.Content ??= new ByteArrayContent([]);
                 message.Content.Headers.TryAddWithoutValidation(name, value);
             }
-            return PageAsync(message, decodePicture: false, cts.Token);
+            return PageAsync(message, _limits.MaxPageBytes, decodePicture: false, cts.Token);
         });
         return request;
     }
@@ -60,15 +64,16 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
     public WebRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> form)
     {
         var request = new WebRequest("POST", url) { Form = form };
-        Run(request, PageTimeout, (uri, cts) =>
-            PageAsync(new HttpRequestMessage(HttpMethod.Post, uri) { Content = new FormUrlEncodedContent(form) }, decodePicture: false, cts.Token));
+        Run(request, _limits.PageTimeout, (uri, cts) =>
+            PageAsync(new HttpRequestMessage(HttpMethod.Post, uri) { Content = new FormUrlEncodedContent(form) }, _limits.MaxPageBytes, decodePicture: false, cts.Token));
         return request;
     }
 
     public WebRequest GetTexture(string url)
     {
         var request = new WebRequest("GET", url);
-        Run(request, PageTimeout, (uri, cts) => PageAsync(new HttpRequestMessage(HttpMethod.Get, uri), decodePicture: true, cts.Token));
+        Run(request, _limits.PageTimeout, (uri, cts) =>
+            PageAsync(new HttpRequestMessage(HttpMethod.Get, uri), _limits.MaxPictureBytes, decodePicture: true, cts.Token));
         return request;
     }
 
@@ -138,17 +143,13 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         });
     }
 
-    private async Task<Action<WebRequest>> PageAsync(HttpRequestMessage message, bool decodePicture, CancellationToken ct)
+    private async Task<Action<WebRequest>> PageAsync(HttpRequestMessage message, long cap, bool decodePicture, CancellationToken ct)
     {
         using var _ = message;
-        using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseContentRead, ct);
+        using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, ct);
         var code = (long)response.StatusCode;
-        var bytes = await response.Content.ReadAsByteArrayAsync(ct);
-        if (code >= 400)
-        {
-            var error = StatusLine(response);
-            return r => r.CompleteHttpError(code, error, bytes);
-        }
+        if (code >= 300) return await FailureAsync(response, ct);
+        var bytes = await ReadBodyAsync(response, cap, ct);
         if (!decodePicture)
         {
             var text = TextOf(response.Content, bytes);
@@ -163,44 +164,94 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
     {
         var target = request.TargetPath!;
         var ct = cts.Token;
-        cts.CancelAfter(StallTimeout);
-        using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-        using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, ct);
-        var code = (long)response.StatusCode;
-        if (code >= 400)
-        {
-            var error = StatusLine(response);
-            var bytes = await response.Content.ReadAsByteArrayAsync(ct);
-            return r => r.CompleteHttpError(code, error, bytes);
-        }
-        var length = response.Content.Headers.ContentLength;
+        using var watch = new ProgressWatch(_limits, cts);
         try
         {
-            await using (var body = await response.Content.ReadAsStreamAsync(ct))
-            await using (var file = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true))
+            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, ct);
+            var code = (long)response.StatusCode;
+            if (code >= 300) return await FailureAsync(response, ct);
+            var length = response.Content.Headers.ContentLength;
+            if (length > _limits.MaxMediaBytes) throw TooLarge("download", _limits.MaxMediaBytes);
+            try
             {
-                var buffer = new byte[1 << 16];
-                long received = 0;
-                while (true)
+                await using (var body = await response.Content.ReadAsStreamAsync(ct))
+                await using (var file = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true))
                 {
-                    cts.CancelAfter(StallTimeout);
-                    var n = await body.ReadAsync(buffer, ct);
-                    if (n == 0) break;
-                    await file.WriteAsync(buffer.AsMemory(0, n), ct);
-                    received += n;
-                    if (length > 0) request.DownloadProgress = (float)((double)received / length.Value);
+                    var buffer = new byte[1 << 16];
+                    long received = 0;
+                    while (true)
+                    {
+                        var n = await body.ReadAsync(buffer, ct);
+                        if (n == 0) break;
+                        received += n;
+                        if (received > _limits.MaxMediaBytes) throw TooLarge("download", _limits.MaxMediaBytes);
+                        await file.WriteAsync(buffer.AsMemory(0, n), ct);
+                        watch.Received(n);
+                        if (length > 0) request.DownloadProgress = (float)((double)received / length.Value);
+                    }
+                    if (length is { } expected && received != expected)
+                        throw new IOException($"The response ended after {received} of {expected} bytes.");
                 }
-                if (length is { } expected && received != expected)
-                    throw new IOException($"The response ended after {received} of {expected} bytes.");
             }
+            catch
+            {
+                if (request.RemoveFileOnAbort) DeleteQuietly(target);
+                throw;
+            }
+            return r => r.CompleteSuccess(code, [], "");
         }
-        catch
+        catch (OperationCanceledException) when (watch.Stalled)
         {
-            if (request.RemoveFileOnAbort) DeleteQuietly(target);
-            throw;
+            throw new IOException(watch.Reason);
         }
-        return r => r.CompleteSuccess(code, [], "");
     }
+
+    /// <summary>An answer other than 2xx: an HTTP error, with the start of its body for the log.</summary>
+    private static async Task<Action<WebRequest>> FailureAsync(HttpResponseMessage response, CancellationToken ct)
+    {
+        var code = (long)response.StatusCode;
+        var error = StatusLine(response);
+        if (code < 400) error = (response.Headers.Location is null ? "Unexpected answer: " : "Too many redirects: ") + error;
+        byte[] bytes;
+        try { bytes = await ReadBodyAsync(response, MaxErrorBody, ct, truncate: true); }
+        catch (Exception e) when (e is IOException or HttpRequestException) { bytes = []; }
+        return r => r.CompleteHttpError(code, error, bytes);
+    }
+
+    /// <summary>
+    /// The whole body, or an <see cref="IOException"/> when it passes <paramref name="cap"/> (unless
+    /// <paramref name="truncate"/>, which keeps the first bytes) or ends before its declared length.
+    /// </summary>
+    private static async Task<byte[]> ReadBodyAsync(HttpResponseMessage response, long cap, CancellationToken ct, bool truncate = false)
+    {
+        var declared = response.Content.Headers.ContentLength;
+        if (declared > cap && !truncate) throw TooLarge("response", cap);
+        await using var body = await response.Content.ReadAsStreamAsync(ct);
+        using var kept = new MemoryStream(declared is { } d && d <= cap ? (int)d : 0);
+        var buffer = new byte[1 << 16];
+        while (true)
+        {
+            var room = (int)Math.Min(buffer.Length, cap + 1 - kept.Length);
+            if (room <= 0) break;
+            var n = await body.ReadAsync(buffer.AsMemory(0, room), ct);
+            if (n == 0) break;
+            kept.Write(buffer, 0, n);
+        }
+        if (kept.Length > cap)
+        {
+            if (!truncate) throw TooLarge("response", cap);
+            kept.SetLength(cap);
+        }
+        else if (declared is { } expected && kept.Length != expected && !truncate)
+        {
+            throw new IOException($"The response ended after {kept.Length} of {expected} bytes.");
+        }
+        return kept.ToArray();
+    }
+
+    private static IOException TooLarge(string what, long cap) =>
+        new($"The {what} is larger than the limit of {WebLimits.Size(cap)}.");
 
     private static void DeleteQuietly(string path)
     {

@@ -4,8 +4,9 @@ using Tesmo.Engine.Services;
 namespace Tesmo.Desktop.Services;
 
 /// <summary>
-/// Preferences in one SQLite file in the data folder. Reads and sets work on a copy in memory;
-/// <see cref="Save"/> writes the changes since the last save in one transaction.
+/// Preferences in one SQLite file in the data folder. Reads work on a copy in memory; every set is
+/// written at once, so a change survives however the app ends. <see cref="Save"/> writes again
+/// whatever an earlier write could not.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -19,6 +20,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly Dictionary<string, object> _pending = new(StringComparer.Ordinal);
     private bool _disposed;
 
+    private const string Schema = "CREATE TABLE prefs (key TEXT PRIMARY KEY, kind TEXT NOT NULL, text_value TEXT, int_value INTEGER)";
+
+    /// <exception cref="InvalidOperationException">No store can be opened, not even a fresh one; the message says why.</exception>
     public SqlitePreferenceStore(string dataFolder, IDeveloperLog log)
     {
         _log = log;
@@ -28,16 +32,44 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             _db = OpenAndLoad();
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or InvalidDataException)
         {
-            // A damaged file must not stop the app: keep it aside for a look, and start afresh.
+            // A store that is not ours must not stop the app: keep it aside for a look, and start afresh.
             _values.Clear();
-            var aside = Path + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            foreach (var suffix in new[] { "", "-wal", "-shm" })
-                if (File.Exists(Path + suffix)) File.Move(Path + suffix, aside + suffix, overwrite: true);
+            var aside = SetAside();
             _log.Error($"Preferences file could not be read ({e.Message}); kept as {aside}, starting with no preferences");
-            _db = OpenAndLoad();
+            try
+            {
+                _db = OpenAndLoad();
+            }
+            catch (Exception again) when (again is SqliteException or InvalidDataException)
+            {
+                throw new InvalidOperationException($"The preferences file {Path} cannot be created: {again.Message}", again);
+            }
         }
+    }
+
+    /// <summary>Moves the file, or whatever else is in its place, and its journal files out of the way.</summary>
+    private string SetAside()
+    {
+        var stamp = Path + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = stamp;
+        for (var n = 2; Exists(aside); n++) aside = $"{stamp}-{n}";
+        try
+        {
+            foreach (var suffix in new[] { "", "-wal", "-shm", "-journal" })
+            {
+                if (File.Exists(Path + suffix)) File.Move(Path + suffix, aside + suffix);
+                else if (Directory.Exists(Path + suffix)) Directory.Move(Path + suffix, aside + suffix);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidOperationException($"The preferences file {Path} cannot be read and cannot be moved aside: {e.Message}", e);
+        }
+        return aside;
+
+        static bool Exists(string p) => File.Exists(p) || Directory.Exists(p);
     }
 
     private SqliteConnection OpenAndLoad()
@@ -49,16 +81,31 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             db.Open();
             Execute(db, "PRAGMA journal_mode=WAL");
             Execute(db, "PRAGMA synchronous=FULL");
-            Execute(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY, kind TEXT NOT NULL, text_value TEXT, int_value INTEGER)");
+            using (var schema = db.CreateCommand())
+            {
+                // Another table of that name (a different build, a different program) would fail every save later.
+                schema.CommandText = "SELECT sql FROM sqlite_master WHERE type = 'table' AND name = 'prefs'";
+                var sql = schema.ExecuteScalar() as string;
+                if (sql is null) Execute(db, Schema);
+                else if (sql != Schema) throw new InvalidDataException("the prefs table has another layout: " + sql);
+            }
             using var read = db.CreateCommand();
             read.CommandText = "SELECT key, kind, text_value, int_value FROM prefs";
             using var rows = read.ExecuteReader();
+            var skipped = 0;
             while (rows.Read())
             {
+                // SQLite lets a NULL into a text primary key; such a row names nothing and is passed over.
+                if (rows.IsDBNull(0) || rows.IsDBNull(1))
+                {
+                    skipped++;
+                    continue;
+                }
                 var key = rows.GetString(0);
                 if (rows.GetString(1) == IntKind) _values[key] = rows.IsDBNull(3) ? 0 : unchecked((int)rows.GetInt64(3));
                 else _values[key] = rows.IsDBNull(2) ? "" : rows.GetString(2);
             }
+            if (skipped > 0) _log.Error($"Preferences: {skipped} row(s) without a key or kind passed over");
             return db;
         }
         catch
@@ -122,6 +169,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         _values[key] = value;
         _pending[key] = value;
+        Save();
     }
 
     private static void Execute(SqliteConnection db, string sql)

@@ -5,8 +5,8 @@ using Tesmo.Engine.Services;
 namespace Tesmo.Desktop.Services;
 
 /// <summary>
-/// Opens http, https, tel and mailto links with the desktop's opener, passing the checked link as one
-/// argument and never through a shell. Anything else is refused and logged.
+/// Opens http, https, tel and mailto links, and folders of ours, with the desktop's opener, passing
+/// the checked link as one argument and never through a shell. Anything else is refused and logged.
 /// </summary>
 public sealed class UrlOpener(IDeveloperLog log, Func<ProcessStartInfo, Process?>? start = null)
 {
@@ -23,7 +23,22 @@ public sealed class UrlOpener(IDeveloperLog log, Func<ProcessStartInfo, Process?
             return false;
         }
         // The escaped form has no spaces or quotes left for an opener to split on.
-        var link = uri.AbsoluteUri;
+        return Start(uri.AbsoluteUri);
+    }
+
+    /// <summary>Shows a folder of ours in the desktop's file manager.</summary>
+    public bool OpenFolder(string folder)
+    {
+        if (!Path.IsPathRooted(folder) || !Directory.Exists(folder))
+        {
+            log.Error($"Refused to open \"{folder}\": not an existing folder");
+            return false;
+        }
+        return Start(Path.GetFullPath(folder));
+    }
+
+    private bool Start(string link)
+    {
         var info = StartInfo(link);
         try
         {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Raylib_cs;
+using Tesmo.Desktop.Capture;
 using Tesmo.Desktop.Rendering;
 using Tesmo.Engine;
 using Tesmo.Engine.Automation;
@@ -25,7 +26,10 @@ public sealed class DesktopHost : IAutomationHost
     private readonly FrameStats _stats = new();
     private readonly InputFeeder _input;
     private UiRenderer? _renderer;
-    private bool _quit, _landscape;
+    private Renderer3D? _renderer3D;
+    private ContentRenderer? _content;
+    private volatile bool _quit;
+    private bool _landscape;
     private int _fps = -1;
 
     public DesktopHost(Runtime runtime, DesktopHostOptions options)
@@ -41,6 +45,12 @@ public sealed class DesktopHost : IAutomationHost
 
     /// <summary>The 3D world drawn under the UI, when there is one.</summary>
     public IWorldLayer? World { get; set; }
+
+    /// <summary>Screenshot and recorder: they read each drawn frame back before it is shown.</summary>
+    public IReadOnlyList<IFrameCapture> Captures { get; set; } = [];
+
+    /// <summary>A capture is waiting or a recording runs: every frame must be drawn.</summary>
+    public bool CapturesFrames => Captures.Any(c => c.WantsFrames);
 
     /// <summary>Opens the window and runs frames until it is closed or <see cref="Quit"/> is called.</summary>
     public void Run()
@@ -60,6 +70,9 @@ public sealed class DesktopHost : IAutomationHost
         var fonts = new FontLibrary(_options.FontPath, _options.BoldFontPath, _options.Log);
         var renderer = new UiRenderer(fonts);
         _renderer = renderer;
+        var renderer3D = new Renderer3D(renderer.Textures, _options.Log);
+        _renderer3D = renderer3D;
+        _content = new ContentRenderer(renderer3D);
         AutomationPump? pump = null;
         if (_options.Automation)
         {
@@ -84,8 +97,9 @@ public sealed class DesktopHost : IAutomationHost
                 KeepOrientation();
 
                 // Nothing on screen changed: rest until the next frame is due, still reading input.
-                var frame = UiRenderer.Fingerprint(UiTree.DrawList(_runtime), View(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-                if (!MustDraw(frame != shown, drawn))
+                var items = UiTree.DrawList(_runtime);
+                var frame = UiRenderer.Fingerprint(items, View(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                if (!MustDraw(frame != shown, drawn, items))
                 {
                     Rest(start);
                     last = 0;
@@ -97,9 +111,11 @@ public sealed class DesktopHost : IAutomationHost
                 Raylib.BeginDrawing();
                 DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Rlgl.DrawRenderBatchActive();
+                foreach (var capture in Captures) capture.AfterDraw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 var work = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 Raylib.EndDrawing();
                 renderer.EndFrame();
+                renderer3D.EndFrame();
                 if (last != 0) _stats.Add(work, Stopwatch.GetElapsedTime(last, start).TotalMilliseconds);
                 last = start;
             }
@@ -107,6 +123,8 @@ public sealed class DesktopHost : IAutomationHost
         finally
         {
             _renderer = null;
+            _renderer3D = null;
+            renderer3D.Dispose();
             renderer.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
@@ -116,12 +134,16 @@ public sealed class DesktopHost : IAutomationHost
     private Letterbox View(int width, int height) => Letterbox.Fit(_runtime.CanvasRect, width, height);
 
     /// <summary>
-    /// A frame is drawn when the UI would look different, while a 3D world is shown or pictures
-    /// are on their way, after a resize, and at least once a second.
+    /// A frame is drawn when the UI would look different, while a camera shows 3D that the UI
+    /// leaves in sight, while pictures are on their way or frames are captured, after a resize,
+    /// and at least once a second.
     /// </summary>
-    private bool MustDraw(bool uiChanged, long lastDrawn) =>
-        uiChanged || World is not null || TextureCache.Waiting || Raylib.IsWindowResized()
-        || Stopwatch.GetElapsedTime(lastDrawn).TotalSeconds >= 1;
+    private bool MustDraw(bool uiChanged, long lastDrawn, IReadOnlyList<UiDrawItem> items) =>
+        uiChanged || (Shows3D() && !UiRenderer.CoversCanvas(items, _runtime.CanvasRect)) || CapturesFrames
+        || TextureCache.Waiting || Raylib.IsWindowResized() || Stopwatch.GetElapsedTime(lastDrawn).TotalSeconds >= 1;
+
+    private bool Shows3D() => _runtime.MainCamera is { } cam
+        && (cam.ClearFlags == Tesmo.Engine.Rendering.CameraClearFlags.WorldPicture || _runtime.Renderers.Count > 0 || _runtime.Particles.Count > 0);
 
     private void Rest(long frameStart)
     {
@@ -137,8 +159,16 @@ public sealed class DesktopHost : IAutomationHost
         var view = View(width, height);
         var area = view.ToWindow(_runtime.CanvasRect);
         Raylib.DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), Color.Black);
-        World?.Draw(view);
-        _renderer!.Draw(UiTree.DrawList(_runtime), view, height);
+        // The camera picture, the app's 3D content through its camera, then the UI; what a
+        // full-screen panel hides is not drawn.
+        var items = UiTree.DrawList(_runtime);
+        if (!UiRenderer.CoversCanvas(items, _runtime.CanvasRect))
+        {
+            World?.Draw(view, area, _renderer3D!);
+            _content!.Draw(_runtime, view, area);
+        }
+        _renderer!.Draw(items, view, height);
+        World?.DrawOverlay(view, area);
     }
 
     /// <summary>Turns the window once when the runtime switches between portrait and landscape.</summary>
@@ -191,6 +221,7 @@ public sealed class DesktopHost : IAutomationHost
         }
     }
 
+    /// <summary>Ends the frame loop after the current frame; safe to call from any thread.</summary>
     public void Quit() => _quit = true;
 
     public IReadOnlyList<string> RecentLog(int count) => _options.RecentLog().TakeLast(Math.Max(0, count)).ToList();

@@ -2,26 +2,39 @@ using System.Numerics;
 
 namespace Tesmo.Engine.Animations;
 
-/// <summary>Keyframes of a rectangle's position over time, eased between keys.</summary>
-public sealed class AnimationClip(string name, params (float Time, Vector2 Position)[] keys)
+/// <summary>A named set of curves played together, once or looping.</summary>
+public sealed class AnimationClip
 {
-    public string Name { get; } = name;
-    public IReadOnlyList<(float Time, Vector2 Position)> Keys { get; } = keys;
-    public float Length => Keys.Count == 0 ? 0 : Keys[^1].Time;
+    /// <summary>Keyframes of the animated rectangle's anchored position, eased between keys.</summary>
+    public AnimationClip(string name, params (float Time, Vector2 Position)[] keys)
+        : this(name, [new AnimationCurve("", AnimatedProperty.AnchoredPosition, keys.Select(k => Keyframe.Of(k.Time, k.Position)).ToArray(), eased: true)])
+    {
+    }
 
+    public AnimationClip(string name, IReadOnlyList<AnimationCurve> curves, bool loop = false)
+    {
+        Name = name;
+        Curves = curves;
+        Loop = loop;
+        Length = curves.Count == 0 ? 0 : curves.Max(c => c.Length);
+    }
+
+    public string Name { get; }
+    public IReadOnlyList<AnimationCurve> Curves { get; }
+    public bool Loop { get; set; }
+
+    /// <summary>Seconds, to the last key of any curve.</summary>
+    public float Length { get; }
+
+    /// <summary>The anchored position at <paramref name="t"/> (the first such curve).</summary>
     public Vector2 Sample(float t)
     {
-        if (Keys.Count == 0) return default;
-        if (t <= Keys[0].Time) return Keys[0].Position;
-        for (int i = 1; i < Keys.Count; i++)
-        {
-            if (t > Keys[i].Time) continue;
-            var (t0, p0) = Keys[i - 1];
-            var (t1, p1) = Keys[i];
-            var u = t1 > t0 ? (t - t0) / (t1 - t0) : 1;
-            u = u * u * (3 - 2 * u);
-            return Vector2.Lerp(p0, p1, u);
-        }
-        return Keys[^1].Position;
+        foreach (var c in Curves)
+            if (c.Property == AnimatedProperty.AnchoredPosition)
+            {
+                var v = c.Sample(t);
+                return new Vector2(v.X, v.Y);
+            }
+        return default;
     }
 }

@@ -1,4 +1,5 @@
 using Tesmo.Engine.Automation;
+using Tesmo.Engine.Bundles;
 using Tesmo.Engine.Services;
 
 namespace Tesmo.Engine.Headless;
@@ -11,14 +12,24 @@ public sealed class HeadlessHost : IAutomationHost
 {
     public const double FrameStep = 1.0 / 60;
 
-    public HeadlessHost(DateTime? start = null)
+    /// <param name="start">The clock's first reading.</param>
+    /// <param name="ar">An AR session in place of the fake one, such as a simulated world.</param>
+    public HeadlessHost(DateTime? start = null, IArSession? ar = null)
     {
         Clock = new ManualClock(start ?? new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Local));
         Web = new FakeWebRequests(Files, Pictures);
+        ScreenCapture = new FakeScreenshot(() => (Device.ScreenWidth, Device.ScreenHeight));
+        Recorder = new FakeScreenRecorder(Files);
+        Bundles = new BundleCache(Web, Files, Pictures, Log);
         Services = new EngineServices
         {
             Log = Log, Prefs = Prefs, Files = Files, Web = Web, Pictures = Pictures,
-            Device = Device, Ar = Ar, Clock = Clock, Video = Video,
+            Device = Device, Ar = ar ?? Ar, Clock = Clock, Video = Video,
+            Audio = Audio,
+            Screenshot = ScreenCapture,
+            Recorder = Recorder,
+            Share = Share,
+            Bundles = Bundles,
         };
         Runtime = new Runtime(Services);
         Automation = new AutomationChannel(Runtime, this);
@@ -31,8 +42,14 @@ public sealed class HeadlessHost : IAutomationHost
     public FakeWebRequests Web { get; }
     public HeadlessPictureCodec Pictures { get; } = new();
     public FakeDevice Device { get; } = new();
+    /// <summary>The fake AR session; the runtime uses it unless the host was given another.</summary>
     public FakeArSession Ar { get; } = new();
     public FakeVideoService Video { get; } = new();
+    public FakeAudioService Audio { get; } = new();
+    public FakeScreenshot ScreenCapture { get; }
+    public FakeScreenRecorder Recorder { get; }
+    public FakeShareSheet Share { get; } = new();
+    public BundleCache Bundles { get; }
     public EngineServices Services { get; }
     public Runtime Runtime { get; }
     public AutomationChannel Automation { get; }
@@ -46,6 +63,8 @@ public sealed class HeadlessHost : IAutomationHost
             Web.OnFrame();
             Clock.Advance(TimeSpan.FromSeconds(FrameStep));
             Runtime.Tick(FrameStep);
+            ScreenCapture.FrameDrawn(Runtime);
+            Recorder.FrameDrawn();
         }
     }
 

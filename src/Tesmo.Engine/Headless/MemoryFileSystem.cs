@@ -14,6 +14,9 @@ public sealed class MemoryFileSystem : IFileSystem
     /// <summary>Paths that fail when deleted, to test error paths.</summary>
     public HashSet<string> Undeletable { get; } = new();
 
+    /// <summary>Paths whose delete or move is refused as a permission error (not an I/O error), to test error paths.</summary>
+    public HashSet<string> Forbidden { get; } = new();
+
     /// <summary>Every file path held, so a test can see all that was written.</summary>
     public IReadOnlyCollection<string> AllFiles => _files.Keys;
 
@@ -53,6 +56,8 @@ public sealed class MemoryFileSystem : IFileSystem
     public void Move(string from, string to)
     {
         var f = Norm(from);
+        Refuse(f);
+        Refuse(Norm(to));
         if (!_files.Remove(f, out var b)) throw new FileNotFoundException(from);
         _files[Norm(to)] = b;
     }
@@ -61,7 +66,13 @@ public sealed class MemoryFileSystem : IFileSystem
     {
         var p = Norm(path);
         if (Undeletable.Contains(p)) throw new IOException($"Access to the path '{p}' is denied.");
+        Refuse(p);
         _files.Remove(p);
+    }
+
+    private void Refuse(string p)
+    {
+        if (Forbidden.Contains(p)) throw new UnauthorizedAccessException($"Access to the path '{p}' is denied.");
     }
 
     private static string Norm(string p) => p.Replace('\\', '/').TrimEnd('/');

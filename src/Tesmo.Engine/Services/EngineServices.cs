@@ -12,4 +12,9 @@ public sealed class EngineServices
     public required IArSession Ar { get; init; }
     public required IClock Clock { get; init; }
     public required IVideoService Video { get; init; }
+    public required IAudioService Audio { get; init; }
+    public required IScreenshot Screenshot { get; init; }
+    public required IScreenRecorder Recorder { get; init; }
+    public required IShareSheet Share { get; init; }
+    public required IBundleCache Bundles { get; init; }
 }

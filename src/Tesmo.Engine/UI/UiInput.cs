@@ -5,7 +5,9 @@ namespace Tesmo.Engine.UI;
 /// <summary>
 /// Touch and keys as the UI sees them. Hosts queue events in canvas units; the runtime handles
 /// them at the start of each frame. A press that moves further than a small slop becomes a
-/// drag of the scroll list under it and is no longer a tap.
+/// drag of the scroll list under it and is no longer a tap. A touch no UI element takes goes to
+/// the 3D world: pressed and released within the slop on the same collider (seen through the
+/// main camera), it taps that collider's object.
 /// </summary>
 public sealed class UiInput
 {
@@ -16,7 +18,11 @@ public sealed class UiInput
     private double _lastTime;
     private Component? _pressTarget;
     private ScrollList? _dragTarget;
+    private GameObject? _pressHit;
     private bool _dragging, _down;
+    // A press on no UI element: the world's, unless it wanders off further than the slop.
+    private bool _worldPress;
+    private Physics.Collider? _worldTarget;
     private InputField? _focused;
 
     internal UiInput(Runtime runtime) => _runtime = runtime;
@@ -24,7 +30,7 @@ public sealed class UiInput
     /// <summary>The back key; scenes subscribe to leave their screen.</summary>
     public event Action? BackPressed;
 
-    /// <summary>A tap that hit no UI element, for the 3D world to ray-cast.</summary>
+    /// <summary>A tap (press and release within the slop) that hit no UI element, with the point pressed, for the world to ray-cast.</summary>
     public event Action<Vector2>? WorldTapped;
 
     public InputField? Focused => _focused;
@@ -75,17 +81,22 @@ public sealed class UiInput
         _dragging = false;
         var hit = UiTree.HitTest(_runtime, p);
         _pressTarget = hit is null ? null : TapTargetOf(hit);
-        _dragTarget = hit?.GetComponentInParent<ScrollList>();
+        _pressHit = hit;
+        _dragTarget = null;
         if (_pressTarget is Selectable s) s.IsPressed = true;
-        if (hit is null) WorldTapped?.Invoke(p);
+        _worldPress = hit is null;
+        _worldTarget = _worldPress ? _runtime.Physics.ColliderAt(p) : null;
     }
 
     private void Move(Vector2 p)
     {
         if (!_down) { _last = p; return; }
-        if (!_dragging && _dragTarget is not null && Vector2.Distance(p, _pressAt) > DragSlop)
+        if (_worldPress && Vector2.Distance(p, _pressAt) > DragSlop) { _worldPress = false; _worldTarget = null; }
+        if (!_dragging && _pressHit is not null && Vector2.Distance(p, _pressAt) > DragSlop
+            && ListToScroll(_pressHit, MathF.Abs(p.Y - _pressAt.Y) >= MathF.Abs(p.X - _pressAt.X)) is { } list)
         {
             _dragging = true;
+            _dragTarget = list;
             _dragTarget.IsDragging = true;
             if (_pressTarget is Selectable s) s.IsPressed = false;
         }
@@ -100,21 +111,52 @@ public sealed class UiInput
         Move(p);
         _down = false;
         if (_pressTarget is Selectable s) s.IsPressed = false;
-        if (_dragging) { _dragTarget?.Release(); }
+        if (_worldPress) WorldTap(p);
+        else if (_dragging) { _dragTarget?.Release(); }
         else if (_pressTarget is not null)
         {
             var hit = UiTree.HitTest(_runtime, p);
             if (hit is not null && TapTargetOf(hit) == _pressTarget) Activate(_pressTarget);
         }
         _pressTarget = null;
+        _pressHit = null;
         _dragTarget = null;
         _dragging = false;
+        _worldPress = false;
+        _worldTarget = null;
+    }
+
+    private void WorldTap(Vector2 p)
+    {
+        var pressed = _worldTarget;
+        WorldTapped?.Invoke(_pressAt);
+        if (pressed is null || !pressed.IsActiveAndEnabled || _runtime.Physics.ColliderAt(p) != pressed) return;
+        var components = pressed.GameObject.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i].IsActiveAndEnabled) _runtime.Call(components[i], static x => x.OnTap());
     }
 
     private void WheelAt(Vector2 p, float notches)
     {
         var hit = UiTree.HitTest(_runtime, p);
-        hit?.GetComponentInParent<ScrollList>()?.ScrollBy(-notches * 120f);
+        if (hit is not null) ListToScroll(hit, vertical: true)?.ScrollBy(-notches * 120f);
+    }
+
+    /// <summary>
+    /// The scroll list a gesture over <paramref name="hit"/> moves: the nearest one above it along
+    /// the gesture's axis, so a row of tiles inside a page passes up-and-down movement to the page;
+    /// else the nearest one of any axis.
+    /// </summary>
+    private static ScrollList? ListToScroll(GameObject hit, bool vertical)
+    {
+        ScrollList? nearest = null;
+        for (var o = hit; o is not null; o = o.Parent)
+            if (o.GetComponent<ScrollList>() is { } list)
+            {
+                if (list.Horizontal != vertical) return list;
+                nearest ??= list;
+            }
+        return nearest;
     }
 
     /// <summary>The control a tap on <paramref name="hit"/> goes to: the nearest control above it, else the object itself.</summary>

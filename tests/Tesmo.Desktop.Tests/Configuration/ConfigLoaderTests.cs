@@ -44,7 +44,7 @@ public sealed class ConfigLoaderTests : IDisposable
             "--campaign-server-url", "http://campaigns.test", "--wine-recipes-url=https://wine.test/recipes",
             "--age-exit-url", "https://exit.test", "--tester-device-ids", "0123456789abcdef0123456789abcdef, 01234567-89AB-CDEF-0123-456789ABCDEF",
             "--device-id", "fedcba9876543210fedcba9876543210", "--data-dir", _folder["data"], "--cache-dir=" + _folder["cache"],
-            "--ar-state", "needs-install", "--font", font, "--window", "720x1280", "--automation", "--media-rate", "50000",
+            "--ar-state", "needs-install", "--gyroscope", "false", "--font", font, "--window", "720x1280", "--automation", "--media-rate", "50000",
             "--register-scheme", "tesmo://open?Kampania");
 
         Assert.Equal("https://admin.test/panel", c.AdminServerUrl);
@@ -56,6 +56,7 @@ public sealed class ConfigLoaderTests : IDisposable
         Assert.Equal("fedcba9876543210fedcba9876543210", c.DeviceId);
         Assert.Equal((_folder["data"], _folder["cache"]), (c.DataDir, c.CacheDir));
         Assert.Equal(ArSessionState.NeedsInstall, c.ArState);
+        Assert.False(c.Gyroscope);
         Assert.Equal(font, c.FontPath);
         Assert.Equal((720, 1280), (c.WindowWidth, c.WindowHeight));
         Assert.True(c.Automation);
@@ -105,6 +106,18 @@ public sealed class ConfigLoaderTests : IDisposable
         Assert.Equal((ArSessionState.Ready, false, null, ""), (c.ArState, c.Automation, c.DeviceId, c.LaunchLink));
     }
 
+    [Fact]
+    public void Limits_have_sane_defaults_and_take_sizes_with_units()
+    {
+        var defaults = Load().Web;
+        var set = Load("--max-feed-size", "1M", "--max-media-size", "3G", "--max-picture-size=512K", "--stall-size", "2048",
+            "--stall-time", "5", "--max-redirects", "0", "--max-picture-side", "1024").Web;
+
+        Assert.Equal((32L << 20, 16L << 20, 2L << 30, 10, 1024L), (defaults.MaxPageBytes, defaults.MaxPictureBytes, defaults.MaxMediaBytes, defaults.MaxRedirects, defaults.StallBytes));
+        Assert.Equal((1L << 20, 3L << 30, 512L << 10, 2048L, 5.0, 0), (set.MaxPageBytes, set.MaxMediaBytes, set.MaxPictureBytes, set.StallBytes, set.StallWindow.TotalSeconds, set.MaxRedirects));
+        Assert.Equal(1024, Load("--max-picture-side", "1024").MaxPictureSide);
+    }
+
     [Theory]
     [InlineData(new[] { "--bogus" }, "--bogus")]
     [InlineData(new[] { "-x" }, "-x")]
@@ -125,6 +138,11 @@ public sealed class ConfigLoaderTests : IDisposable
     [InlineData(new[] { "--automation=maybe" }, "--automation")]
     [InlineData(new[] { "http://not-a-launch-link" }, "unexpected argument")]
     [InlineData(new[] { "tesmo://a?One", "tesmo://b?Two" }, "one launch link")]
+    [InlineData(new[] { "--max-feed-size", "0" }, "--max-feed-size")]
+    [InlineData(new[] { "--max-media-size", "2T" }, "--max-media-size")]
+    [InlineData(new[] { "--max-picture-size", "65G" }, "--max-picture-size")]
+    [InlineData(new[] { "--max-redirects", "51" }, "--max-redirects")]
+    [InlineData(new[] { "--stall-time", "0" }, "--stall-time")]
     public void Bad_command_line_values_are_refused_naming_the_option(string[] args, string named) =>
         AssertRefused(() => Load(args), named);
 
@@ -159,7 +177,7 @@ public sealed class ConfigLoaderTests : IDisposable
         Assert.True(Load("--bogus", "--help").ShowHelp);
         Assert.True(Load("-h").ShowHelp);
         foreach (var name in new[] { "admin-server-url", "site-url", "campaign-server-url", "wine-recipes-url", "age-exit-url",
-                     "tester-device-ids", "device-id", "data-dir", "cache-dir", "ar-state", "font", "window", "automation", "media-rate" })
+                     "tester-device-ids", "device-id", "data-dir", "cache-dir", "ar-state", "gyroscope", "font", "window", "automation", "media-rate" })
         {
             Assert.Contains("--" + name, ConfigLoader.Usage);
             Assert.Contains("TESMO_" + name.Replace('-', '_').ToUpperInvariant(), ConfigLoader.Usage);

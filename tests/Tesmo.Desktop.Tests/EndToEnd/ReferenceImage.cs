@@ -4,8 +4,8 @@ namespace Tesmo.Desktop.Tests.EndToEnd;
 
 /// <summary>
 /// Compares a screenshot with the committed picture of that screen by a tolerant similarity
-/// score, so layout breakage shows while font hinting and dates do not. A missing reference is
-/// written from the screenshot, to be looked at and committed.
+/// score, so layout breakage shows while font hinting and dates do not. A missing reference fails
+/// the test; with TESMO_WRITE_REFERENCES=1 it is written from the screenshot, to be looked at and committed.
 /// </summary>
 public static class ReferenceImage
 {
@@ -30,13 +30,21 @@ public static class ReferenceImage
         return total / cells;
     }
 
-    public static void AssertLooksLike(string name, string screenshot, double tolerance = 0.03)
+    public const string WriteVariable = "TESMO_WRITE_REFERENCES";
+
+    public static void AssertLooksLike(string name, string screenshot, double tolerance = 0.03) =>
+        Check(name, screenshot, tolerance, Folder, Environment.GetEnvironmentVariable(WriteVariable) == "1");
+
+    public static void Check(string name, string screenshot, double tolerance, string folder, bool writeMissing)
     {
-        var reference = Path.Combine(Folder, name + ".png");
+        var reference = Path.Combine(folder, name + ".png");
         var shot = File.ReadAllBytes(screenshot);
         if (!File.Exists(reference))
         {
-            Directory.CreateDirectory(Folder);
+            // A missing reference is a failure, never a pass: writing one is asked for on purpose.
+            Assert.True(writeMissing, $"{name} has no reference picture {reference}. Look at the screenshot {screenshot}; "
+                + $"to make it the reference, run the test again with {WriteVariable}=1 and commit the picture.");
+            Directory.CreateDirectory(folder);
             File.WriteAllBytes(reference, shot);
             return;
         }

@@ -111,4 +111,40 @@ public sealed class DiskFileSystemTests : IDisposable
         Assert.Throws<IOException>(() => _files.ReadAllBytes(path));
         Assert.Equal([7], File.ReadAllBytes(outside));
     }
+
+    [Fact]
+    public void Names_at_the_file_name_limit_can_be_written_and_downloaded_to()
+    {
+        // 124 two-byte characters and "ab.png": 254 bytes, so the name fits and a suffix would not.
+        var name = new string('ż', 124) + "ab.png";
+        Assert.Equal(254, System.Text.Encoding.UTF8.GetByteCount(name));
+        _files.CreateDirectory(Data("7/media"));
+
+        _files.WriteAllBytes(Data("7/media/" + name), [1, 2]);
+        var temp = Tesmo.App.Store.FileNames.TempPath(Data("7/media/" + name));
+        File.WriteAllBytes(temp, [3]);
+
+        Assert.Equal([1, 2], _files.ReadAllBytes(Data("7/media/" + name)));
+        Assert.True(System.Text.Encoding.UTF8.GetByteCount(Path.GetFileName(temp)) <= 255);
+        Assert.EndsWith("_temp", temp);
+    }
+
+    [Fact]
+    public void Files_left_by_a_killed_run_are_removed_at_start_and_nothing_else()
+    {
+        var kept = new[] { "7/media/model.zip", "7/newsfeed/p7.jpg", "demo-server/x_temp", "notes/media/y_temp", "007/media/z_temp", "preferences.sqlite" };
+        var leftovers = new[] { "7/media/model.zip_temp", "7/newsfeed/p7.jpg.0123abcd.tesmo-writing", "-3/media/mask.png_temp" };
+        foreach (var f in kept.Concat(leftovers))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Data(f))!);
+            File.WriteAllBytes(Data(f), [1]);
+        }
+        var lines = new List<string>();
+
+        Assert.Equal(3, LeftoverFiles.Remove(_files.DataPath, lines.Add));
+
+        Assert.All(kept, f => Assert.True(File.Exists(Data(f)), f));
+        Assert.All(leftovers, f => Assert.False(File.Exists(Data(f)), f));
+        Assert.Equal(3, lines.Count);
+    }
 }

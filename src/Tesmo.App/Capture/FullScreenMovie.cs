@@ -1,0 +1,59 @@
+using Tesmo.Engine;
+using Tesmo.Engine.Media;
+using Tesmo.Engine.UI;
+
+namespace Tesmo.App.Capture;
+
+/// <summary>Plays a video over the whole screen on black, kept in proportion, with play and pause, progress and close.</summary>
+public sealed class FullScreenMovie : Component
+{
+    public Canvas canvas = null!;
+    public VideoPlayer vp = null!;
+    public Text playPauseGlyph = null!;
+    public Image progress = null!;
+
+    private bool _ended;
+
+    public bool IsOpen => canvas.Enabled;
+
+    protected override void OnEnable() => vp.EndReached += OnEnd;
+
+    protected override void OnDisable() => vp.EndReached -= OnEnd;
+
+    public void Play(string url)
+    {
+        vp.Url = url;
+        vp.Prepare();
+        vp.Play();
+        _ended = false;
+        progress.FillAmount = 0;
+        canvas.Enabled = true;
+    }
+
+    public void ClickPlayPause()
+    {
+        if (vp.IsPlaying) vp.Pause();
+        else
+        {
+            if (_ended) vp.Time = 0;
+            _ended = false;
+            vp.Play();
+        }
+    }
+
+    public void Close()
+    {
+        vp.Stop();
+        vp.ReleaseTarget();
+        canvas.Enabled = false;
+    }
+
+    private void OnEnd(VideoPlayer _) => _ended = true;
+
+    protected override void Update()
+    {
+        if (!canvas.Enabled) return;
+        playPauseGlyph.Content = vp.IsPlaying ? "❚❚" : "▶";
+        progress.FillAmount = _ended ? 1 : vp.Length > 0 ? (float)Math.Clamp(vp.Time / vp.Length, 0, 1) : 0;
+    }
+}

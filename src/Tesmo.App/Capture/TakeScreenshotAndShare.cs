@@ -1,0 +1,85 @@
+using Tesmo.App.Core;
+using Tesmo.Engine;
+using Tesmo.Engine.Services;
+using Tesmo.Engine.UI;
+
+namespace Tesmo.App.Capture;
+
+/// <summary>Takes a picture of the screen with the watermark and without the buttons, previews it and shares it.</summary>
+public sealed class TakeScreenshotAndShare : Component
+{
+    public const string FileName = "sharedimg.png";
+
+    public GuiManager gui = null!;
+    public Texture? screenshot;
+    public string filePath = "";
+
+    private IScreenshot snapShot => Services.Screenshot;
+
+    protected override void OnEnable()
+    {
+        snapShot.Failed += OnError;
+        snapShot.Succeeded += OnSuccess;
+        snapShot.ScreenshotTaken += OnScreenShot;
+    }
+
+    protected override void OnDisable()
+    {
+        snapShot.Failed -= OnError;
+        snapShot.Succeeded -= OnSuccess;
+        snapShot.ScreenshotTaken -= OnScreenShot;
+    }
+
+    public void TakeScreen()
+    {
+        // The capture is of the next drawn frame: it shows the watermark and none of the buttons.
+        gui.takePhotoButton.SetActive(false);
+        gui.backFromVideoPhotoButton.SetActive(false);
+        gui.imageWatermark.SetActive(true);
+        snapShot.CaptureScreen();
+    }
+
+    public void OnScreenShot(Texture tex2D)
+    {
+        screenshot = tex2D;
+        gui.takePhotoButton.SetActive(true);
+        if (gui.imagePreview.GetComponentInChildren<RawImage>(includeInactive: true) is { } picture) picture.Texture = tex2D;
+        gui.imagePreview.SetActive(true);
+        filePath = Services.Files.CachePath + "/" + FileName;
+        Services.Files.WriteAllBytes(filePath, Services.Pictures.EncodePng(tex2D));
+        gui.imageWatermark.SetActive(false);
+    }
+
+    public void OnSuccess(string msg)
+    {
+        RestoreButtons();
+        Services.Log.Info("Success : " + msg);
+    }
+
+    public void OnError(string error)
+    {
+        RestoreButtons();
+        Services.Log.Error("Error : " + error);
+    }
+
+    private void RestoreButtons()
+    {
+        gui.takePhotoButton.SetActive(true);
+        gui.backFromVideoPhotoButton.SetActive(true);
+        gui.imageWatermark.SetActive(false);
+    }
+
+    public void SharePhoto() => Services.Share.Share(new ShareRequest
+    {
+        FilePath = filePath,
+        Subject = ShareTexts.Subject,
+        Text = ShareTexts.Invitation,
+        ResultCallback = ShareResultCallback,
+    });
+
+    public void ShareResultCallback(ShareResult result, string shareTarget)
+    {
+        gui.imagePreview.SetActive(false);
+        gui.backFromVideoPhotoButton.SetActive(true);
+    }
+}

@@ -1,0 +1,81 @@
+using System.ComponentModel;
+using System.Globalization;
+using Tesmo.Engine.Services;
+
+namespace Tesmo.Desktop.Capture;
+
+/// <summary>
+/// Records the window: each drawn frame that starts a new video frame is read back and queued
+/// for an ffmpeg process that scales and encodes it. Only the latest recording is kept in the
+/// recordings folder. <paramref name="read"/> fills a buffer with the drawn frame, bottom row
+/// first (the window's back buffer unless a test gives another).
+/// </summary>
+public sealed class DesktopScreenRecorder(string folder, Action<string> log, string ffmpeg = "ffmpeg", Action<int, int, byte[]>? read = null)
+    : IScreenRecorder, IFrameCapture
+{
+    private readonly Action<int, int, byte[]> _read = read ?? ScreenReadback.Read;
+    // Asked for but not started yet: the session starts at the next drawn frame, whose size it takes.
+    private (RecordingFormat Format, string Output)? _pending;
+    private RecordingSession? _session;
+    private string? _startError;
+    private string? _previous;
+
+    // The sound track is silent, so it takes the usual output format.
+    public int OutputSampleRate => 44100;
+    public int OutputChannels => 2;
+    public bool IsRecording => _pending is not null || _session is not null;
+    public bool WantsFrames => IsRecording;
+
+    public void Start(RecordingFormat format)
+    {
+        _session?.Abandon();
+        _session = null;
+        _startError = null;
+        if (_previous is not null) TryDelete(_previous);
+        var output = Path.Combine(folder, "tesmo-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".mp4");
+        _previous = output;
+        _pending = (format, output);
+        if (format.HasAudio) log("The app's sound is not captured: the video gets a silent sound track");
+    }
+
+    public RecordingFinish Stop()
+    {
+        var session = _session;
+        _session = null;
+        if (session is not null) return session.Stop();
+        var failed = new RecordingFinish();
+        failed.Fail(_startError ?? "no frames were recorded");
+        _pending = null;
+        return failed;
+    }
+
+    public void AfterDraw(int width, int height)
+    {
+        if (_pending is { } p)
+        {
+            _pending = null;
+            try
+            {
+                Directory.CreateDirectory(folder);
+                _session = new RecordingSession(ffmpeg, p.Format, width, height, p.Output, log);
+                log($"Recording {width}x{height} frames as {p.Format.Width}x{p.Format.Height} at {p.Format.FrameRate} fps to {p.Output}");
+            }
+            catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException or UnauthorizedAccessException)
+            {
+                _startError = "could not start ffmpeg: " + e.Message;
+                log("Recording: " + _startError);
+                return;
+            }
+        }
+        var session = _session;
+        // A resized window changes the frame size; the encoder keeps the one it started with.
+        if (session is null || !session.FrameDue || width != session.Width || height != session.Height) return;
+        session.Offer(buffer => _read(width, height, buffer));
+    }
+
+    private void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log($"Could not delete {path}: {e.Message}"); }
+    }
+}

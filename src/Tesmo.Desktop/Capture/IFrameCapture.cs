@@ -1,0 +1,11 @@
+namespace Tesmo.Desktop.Capture;
+
+/// <summary>Something that reads the drawn frame back: the host calls it after the UI is drawn, before the frame is shown.</summary>
+public interface IFrameCapture
+{
+    /// <summary>True while every frame must be drawn and handed over (a capture asked for, a recording running).</summary>
+    bool WantsFrames { get; }
+
+    /// <summary>The frame is complete in the back buffer, <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    void AfterDraw(int width, int height);
+}

@@ -1,0 +1,35 @@
+using System.Globalization;
+using Tesmo.Engine.Services;
+
+namespace Tesmo.Desktop.Capture;
+
+/// <summary>The ffmpeg argument list that turns raw frames on standard input into an H.264 MP4 file.</summary>
+public static class RecorderArguments
+{
+    /// <summary>
+    /// Frames of <paramref name="inputWidth"/> x <paramref name="inputHeight"/> RGBA pixels, bottom
+    /// row first, scaled to the format's size; a silent sound track when the format has sound.
+    /// </summary>
+    public static List<string> For(RecordingFormat format, int inputWidth, int inputHeight, string output)
+    {
+        string I(int v) => v.ToString(CultureInfo.InvariantCulture);
+        var a = new List<string>
+        {
+            "-nostdin", "-hide_banner", "-loglevel", "error", "-y",
+            "-f", "rawvideo", "-pix_fmt", "rgba", "-s", $"{I(inputWidth)}x{I(inputHeight)}", "-framerate", I(format.FrameRate),
+            "-i", "pipe:0",
+        };
+        if (format.HasAudio)
+            a.AddRange(["-f", "lavfi", "-i", $"anullsrc=r={I(format.SampleRate)}:cl={(format.Channels == 1 ? "mono" : "stereo")}"]);
+        int gop = format.FrameRate * format.KeyFrameInterval;
+        a.AddRange([
+            "-vf", $"vflip,scale={I(format.Width)}:{I(format.Height)}:flags=bilinear",
+            "-c:v", "libx264", "-preset", "veryfast", "-pix_fmt", "yuv420p",
+            "-b:v", I(format.BitRate), "-maxrate", I(format.BitRate), "-bufsize", I(format.BitRate * 2),
+            "-g", I(gop), "-keyint_min", I(gop), "-sc_threshold", "0", "-r", I(format.FrameRate),
+        ]);
+        a.AddRange(format.HasAudio ? ["-c:a", "aac", "-b:a", "128k", "-shortest"] : ["-an"]);
+        a.AddRange(["-movflags", "+faststart", output]);
+        return a;
+    }
+}

@@ -1,0 +1,20 @@
+using System.Globalization;
+using Raylib_cs;
+using Tesmo.Desktop.Services;
+
+namespace Tesmo.Desktop.Sharing;
+
+/// <summary>The share sheet's targets on this desktop: the XDG Pictures and Videos folders, the clipboard, the file manager.</summary>
+public sealed class DesktopShareTargets(UrlOpener opener, Func<string, string?>? getEnv = null) : IShareTargets
+{
+    public string SaveCopy(string file, bool video)
+    {
+        var folder = video ? UserFolders.Videos(getEnv) : UserFolders.Pictures(getEnv);
+        var name = "tesmo-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + Path.GetExtension(file).ToLowerInvariant();
+        return FreeFileName.CopyInto(file, folder, name);
+    }
+
+    public void CopyToClipboard(string text) => Raylib.SetClipboardText(text);
+
+    public bool OpenFolder(string folder) => opener.OpenFolder(folder);
+}

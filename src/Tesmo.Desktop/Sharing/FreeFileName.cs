@@ -1,0 +1,25 @@
+namespace Tesmo.Desktop.Sharing;
+
+/// <summary>Copies a file into a folder under a name no file there has, so nothing is overwritten.</summary>
+public static class FreeFileName
+{
+    public static string CopyInto(string file, string folder, string name)
+    {
+        Directory.CreateDirectory(folder);
+        var stem = Path.GetFileNameWithoutExtension(name);
+        var ext = Path.GetExtension(name);
+        for (int n = 1; n < 10_000; n++)
+        {
+            var target = Path.Combine(folder, n == 1 ? name : $"{stem} ({n}){ext}");
+            if (File.Exists(target)) continue;
+            try
+            {
+                // Without overwrite, a file that appeared meanwhile fails the copy instead of being replaced.
+                File.Copy(file, target, overwrite: false);
+                return target;
+            }
+            catch (IOException) when (File.Exists(target)) { }
+        }
+        throw new IOException($"no free file name for {name} in {folder}");
+    }
+}

@@ -1,0 +1,179 @@
+using System.Security.Cryptography;
+using System.Text;
+using Tesmo.Engine.Services;
+
+namespace Tesmo.Engine.Bundles;
+
+/// <summary>
+/// The bundle cache over the host's web requests and file system, the same on every host. A
+/// fetched bundle is kept in the cache folder under a name made from a hash of its URL and its
+/// version (never from the URL's text), written under a temporary name and moved into place
+/// only once complete and readable.
+/// </summary>
+public sealed class BundleCache : IBundleCache
+{
+    private readonly IWebRequests _web;
+    private readonly IFileSystem _files;
+    private readonly IDeveloperLog _log;
+    private readonly BundleReader _reader;
+    private int _parts;
+
+    public BundleCache(IWebRequests web, IFileSystem files, IPictureCodec pictures, IDeveloperLog log, BundleLimits? limits = null)
+    {
+        _web = web;
+        _files = files;
+        _log = log;
+        _reader = new BundleReader(Registry, pictures, limits);
+    }
+
+    public ComponentRegistry Registry { get; } = ComponentRegistry.WithEngineTypes();
+
+    /// <summary>Where cached bundles lie.</summary>
+    public string Folder => _files.CachePath + "/bundles";
+
+    public bool Ready => EnsureFolder();
+
+    public BundleDownload Fetch(string url, int version)
+    {
+        var name = NameOf(url);
+        if (!EnsureFolder()) return Fail(url, name, "the cache folder cannot be created");
+        var final = PathFor(url, version);
+        if (_files.FileExists(final))
+        {
+            var cached = LoadCached(final, name, out var error);
+            return BundleDownload.Done(url, cached, error);
+        }
+        var part = $"{final}.part{++_parts}";
+        var request = _web.Download(url, part, removeFileOnAbort: true);
+        return BundleDownload.Following(url, request, r => Finish(r, url, version, name, part, final));
+    }
+
+    private (AssetBundle?, string?) Finish(WebRequest r, string url, int version, string name, string part, string final)
+    {
+        if (r.IsNetworkError || r.IsHttpError || r.IsAborted)
+        {
+            DeleteQuietly(part);
+            var error = r.Error.Length > 0 ? r.Error : "download failed";
+            _log.Error($"Bundle {name} could not be fetched from {url}: {error}");
+            return (null, error);
+        }
+        try
+        {
+            if (_files.FileExists(final)) _files.DeleteFile(final);
+            _files.Move(part, final);
+            foreach (var older in _files.ListFiles(Folder))
+                if (older != final && older.StartsWith(KeyOf(url) + ".v", StringComparison.Ordinal) && !older.Contains(".part"))
+                    DeleteQuietly(older);
+        }
+        catch (IOException e)
+        {
+            DeleteQuietly(part);
+            _log.Error($"Bundle {name} could not be kept in the cache: {e.Message}");
+            return (null, e.Message);
+        }
+        var bundle = LoadCached(final, name, out var loadError);
+        return (bundle, loadError);
+    }
+
+    /// <summary>A cached file that does not read as a bundle is dropped, so the next fetch downloads it again.</summary>
+    private AssetBundle? LoadCached(string path, string name, out string? error)
+    {
+        var bundle = Load(path, name, out error);
+        if (bundle is null) DeleteQuietly(path);
+        return bundle;
+    }
+
+    public AssetBundle? LoadFromFile(string path) => Load(path, path[(path.LastIndexOf('/') + 1)..], out _);
+
+    public AssetBundle? LoadFromMemory(string name, byte[] bytes)
+    {
+        try
+        {
+            return _reader.Read(name, bytes);
+        }
+        catch (BundleException e)
+        {
+            _log.Error($"Bundle {name} could not be loaded: {e.Message}");
+            return null;
+        }
+    }
+
+    private AssetBundle? Load(string path, string name, out string? error)
+    {
+        error = null;
+        byte[] bytes;
+        try
+        {
+            if (!_files.FileExists(path)) error = "the file does not exist";
+            else if (_files.FileSize(path) > _reader.Limits.MaxArchiveBytes) error = $"the file is larger than {_reader.Limits.MaxArchiveBytes} bytes";
+            if (error is not null)
+            {
+                _log.Error($"Bundle {name} could not be loaded: {error}");
+                return null;
+            }
+            bytes = _files.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            _log.Error($"Bundle {name} could not be loaded: {error}");
+            return null;
+        }
+        var bundle = LoadFromMemory(name, bytes);
+        if (bundle is null) error = $"bundle {name} is damaged";
+        return bundle;
+    }
+
+    public bool ClearCache()
+    {
+        try
+        {
+            if (_files.DirectoryExists(Folder)) _files.DeleteDirectory(Folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"The bundle cache could not be cleared: {e.Message}");
+            return false;
+        }
+    }
+
+    private BundleDownload Fail(string url, string name, string error)
+    {
+        _log.Error($"Bundle {name} could not be fetched from {url}: {error}");
+        return BundleDownload.Done(url, null, error);
+    }
+
+    private bool EnsureFolder()
+    {
+        try
+        {
+            if (!_files.DirectoryExists(Folder)) _files.CreateDirectory(Folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private string KeyOf(string url) => Folder + "/" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(url)))[..32];
+
+    private string PathFor(string url, int version) => $"{KeyOf(url)}.v{version}";
+
+    /// <summary>The bundle's name: the URL's last path segment ("chair.model").</summary>
+    public static string NameOf(string url)
+    {
+        var path = Uri.TryCreate(url, UriKind.Absolute, out var u) ? u.AbsolutePath : url.Split('?', '#')[0];
+        return Uri.UnescapeDataString(path[(path.LastIndexOf('/') + 1)..]);
+    }
+
+    private void DeleteQuietly(string path)
+    {
+        try
+        {
+            if (_files.FileExists(path)) _files.DeleteFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using System.Text.Json;
+using Tesmo.Engine.Animations;
+using Tesmo.Engine.Rendering;
+using Tesmo.Engine.Services;
+
+namespace Tesmo.Engine.Bundles;
+
+/// <summary>
+/// Reads a bundle archive into templates: the whole archive is checked and built at once, so a
+/// damaged or hostile bundle fails here with a <see cref="BundleException"/> and nothing half made.
+/// Pure work over bytes: nothing is read from or written to disk.
+/// </summary>
+public sealed class BundleReader
+{
+    internal static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web)
+    {
+        DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
+        MaxDepth = 64,
+    };
+
+    private readonly ComponentRegistry _registry;
+    private readonly IPictureCodec _pictures;
+    private readonly BundleLimits _limits;
+
+    public BundleReader(ComponentRegistry registry, IPictureCodec pictures, BundleLimits? limits = null)
+    {
+        _registry = registry;
+        _pictures = pictures;
+        _limits = limits ?? BundleLimits.Default;
+    }
+
+    public BundleLimits Limits => _limits;
+
+    /// <summary>Reads the bundle called <paramref name="name"/> from the archive's bytes.</summary>
+    public AssetBundle Read(string name, byte[] archive)
+    {
+        if (archive.Length > _limits.MaxArchiveBytes) throw new BundleException($"the archive is larger than {_limits.MaxArchiveBytes} bytes");
+        using var stream = new MemoryStream(archive, writable: false);
+        return Read(name, stream);
+    }
+
+    /// <summary>Reads the bundle called <paramref name="name"/> from a seekable stream.</summary>
+    public AssetBundle Read(string name, Stream archive)
+    {
+        using var zip = BundleArchive.Open(archive, _limits);
+        return new Build(this, zip).Run(name);
+    }
+
+    /// <summary>One read: the archive and what has been built from it so far.</summary>
+    private sealed class Build(BundleReader reader, BundleArchive zip)
+    {
+        private readonly Dictionary<string, Texture> _textures = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, Mesh> _meshes = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
+        private readonly List<(GameObject Root, Component Component, BundleComponent Spec)> _pending = [];
+        private GameObject? _root;
+
+        public AssetBundle Run(string name)
+        {
+            var manifest = ReadManifest();
+            foreach (var m in manifest.Meshes) Add(_meshes, m.Name, "mesh", () => Mesh(m));
+            foreach (var m in manifest.Materials) Add(_materials, m.Name, "material", () => Material(m));
+            foreach (var c in manifest.Clips) Add(_clips, c.Name, "clip", () => ClipFormat.FromManifest(c));
+            var roots = new List<GameObject>();
+            foreach (var o in manifest.Objects)
+            {
+                var root = Object(o, null, null);
+                if (roots.Any(r => r.Name == root.Name)) throw new BundleException($"two root objects are named \"{root.Name}\"");
+                roots.Add(root);
+            }
+            var binder = new FieldBinder(Resolve);
+            foreach (var (root, component, spec) in _pending)
+            {
+                _root = root;
+                if (component is Animation animation) AddClips(animation, spec);
+                binder.Apply(component, spec);
+            }
+            var assets = new List<(string, object)>();
+            assets.AddRange(roots.Select(r => (r.Name, (object)r)));
+            assets.AddRange(_materials.Select(p => (p.Key, (object)p.Value)));
+            assets.AddRange(_meshes.Select(p => (p.Key, (object)p.Value)));
+            assets.AddRange(_clips.Select(p => (p.Key, (object)p.Value)));
+            assets.AddRange(_textures.Select(p => (p.Key, (object)p.Value)));
+            return new AssetBundle(name, assets, _textures.Values.ToList());
+        }
+
+        private static void Add<T>(Dictionary<string, T> into, string name, string kind, Func<T> make)
+        {
+            if (string.IsNullOrEmpty(name)) throw new BundleException($"a {kind} has no name");
+            if (into.ContainsKey(name)) throw new BundleException($"two {kind}es are named \"{name}\"");
+            into[name] = make();
+        }
+
+        private BundleManifest ReadManifest()
+        {
+            if (!zip.Contains(BundleManifest.EntryName)) throw new BundleException($"the archive has no {BundleManifest.EntryName}");
+            BundleManifest? m;
+            try
+            {
+                m = JsonSerializer.Deserialize<BundleManifest>(zip.Read(BundleManifest.EntryName), Json);
+            }
+            catch (JsonException e)
+            {
+                throw new BundleException($"{BundleManifest.EntryName} is not a valid manifest ({e.Message})", e);
+            }
+            if (m is null) throw new BundleException($"{BundleManifest.EntryName} is empty");
+            if (m.Format != BundleManifest.CurrentFormat) throw new BundleException($"manifest format {m.Format} is not supported");
+            return m;
+        }
+
+        private Mesh Mesh(BundleMesh m)
+        {
+            if (m.File is { } file) return GlbMesh.Read(zip.Read(file), m.Index, m.Name, file);
+            var what = $"mesh \"{m.Name}\"";
+            if (!float.IsFinite(m.Radius) || !float.IsFinite(m.Height) || m.Segments is < 3 or > 128)
+                throw new BundleException($"{what}: sizes must be finite and segments from 3 to 128");
+            Vector3 Size3() => m.Size is { Length: 3 } s ? Vector(s, what + " size") : throw new BundleException($"{what}: 3 sizes are needed");
+            Vector2 Size2() => m.Size is { Length: 2 } s && s.All(float.IsFinite) ? new Vector2(s[0], s[1]) : throw new BundleException($"{what}: 2 sizes are needed");
+            var mesh = m.Primitive switch
+            {
+                "box" => Rendering.Mesh.Box(Size3()),
+                "sphere" => Rendering.Mesh.Sphere(m.Radius, m.Segments),
+                "quad" => Rendering.Mesh.Quad(Size2()),
+                "plane" => Rendering.Mesh.Plane(Size2()),
+                "cylinder" => Rendering.Mesh.Cylinder(m.Radius, m.Height, m.Segments),
+                _ => throw new BundleException($"{what} names neither a file nor a known primitive"),
+            };
+            mesh.Name = m.Name;
+            return mesh;
+        }
+
+        private Material Material(BundleMaterial m)
+        {
+            var what = $"material \"{m.Name}\"";
+            if (!Enum.TryParse<ShaderKind>(m.Shader, false, out var shader) || !Enum.IsDefined(shader))
+                throw new BundleException($"{what}: \"{m.Shader}\" is not a shader kind");
+            var material = new Material(m.Name, shader);
+            if (m.Color is { } c)
+                material.Color = c.Length is 3 or 4 && c.All(float.IsFinite) ? new Color(c[0], c[1], c[2], c.Length > 3 ? c[3] : 1) : throw new BundleException($"{what}: a colour has 3 or 4 numbers");
+            if (m.Texture is { } t) material.MainTexture = Texture(t);
+            if (m.RenderQueue is { } q) material.RenderQueue = q;
+            foreach (var (k, v) in m.Ints) material.SetInt(k, v);
+            foreach (var (k, v) in m.Floats) material.SetFloat(k, float.IsFinite(v) ? v : throw new BundleException($"{what}: {k} is not finite"));
+            return material;
+        }
+
+        private GameObject Object(BundleObject spec, GameObject? parent, GameObject? root)
+        {
+            if (string.IsNullOrEmpty(spec.Name) || spec.Name.Contains('/')) throw new BundleException($"object name \"{spec.Name}\" is not allowed");
+            var o = new GameObject(spec.Name, parent) { Layer = spec.Layer, Tag = spec.Tag ?? "" };
+            root ??= o;
+            var what = $"object {o.Path}";
+            if (spec.Position is { } p) o.Transform.LocalPosition = Vector(p, what + " position");
+            if (spec.Rotation is { } r) o.Transform.LocalEulerAngles = Vector(r, what + " rotation");
+            if (spec.Scale is { } s) o.Transform.LocalScale = Vector(s, what + " scale");
+            if (spec.Mesh is { } meshName)
+            {
+                var renderer = o.AddComponent<MeshRenderer>();
+                renderer.Mesh = _meshes.GetValueOrDefault(meshName) ?? throw new BundleException($"{what} names a missing mesh \"{meshName}\"");
+                renderer.SharedMaterial = spec.Material is { } mat
+                    ? _materials.GetValueOrDefault(mat) ?? throw new BundleException($"{what} names a missing material \"{mat}\"")
+                    : _default ??= new Material("Default");
+            }
+            else if (spec.Material is not null) throw new BundleException($"{what} has a material but no mesh");
+            foreach (var c in spec.Components)
+            {
+                var component = reader._registry.Create(c.Type);
+                o.AddComponent(component);
+                _pending.Add((root, component, c));
+            }
+            foreach (var child in spec.Children) Object(child, o, root);
+            if (!spec.Active) o.SetActive(false);
+            return o;
+        }
+
+        private Material? _default;
+
+        private static Vector3 Vector(float[] v, string what) =>
+            v.Length == 3 && v.All(float.IsFinite) ? new Vector3(v[0], v[1], v[2]) : throw new BundleException($"{what}: 3 finite numbers are needed");
+
+        /// <summary>An animation's named clips are added one by one, as the component keeps its own list.</summary>
+        private void AddClips(Animation animation, BundleComponent spec)
+        {
+            if (!spec.Fields.Remove("Clips", out var node)) return;
+            if (node is not System.Text.Json.Nodes.JsonArray list) throw new BundleException("Animation.Clips must be a list of clips");
+            foreach (var item in list)
+                animation.AddClip(item is System.Text.Json.Nodes.JsonObject { Count: 1 } o && o["clip"] is System.Text.Json.Nodes.JsonValue v
+                    && v.TryGetValue<string>(out var name) && _clips.TryGetValue(name, out var clip)
+                    ? clip : throw new BundleException($"Animation.Clips names a missing clip ({item?.ToJsonString()})"));
+        }
+
+        private object? Resolve(string kind, string value, Type type)
+        {
+            switch (kind)
+            {
+                case "ref":
+                    var o = value.Length == 0 ? _root : _root!.Find(value);
+                    if (o is null) throw new BundleException($"no object at \"{value}\" under {_root!.Name}");
+                    if (type == typeof(GameObject)) return o;
+                    if (type == typeof(Transform)) return o.Transform;
+                    if (typeof(Component).IsAssignableFrom(type))
+                        return o.Components.FirstOrDefault(type.IsInstanceOfType) ?? throw new BundleException($"no {type.Name} on {o.Path}");
+                    return null;
+                case "texture" when type.IsAssignableFrom(typeof(Texture)):
+                    return Texture(value);
+                case "material" when type.IsAssignableFrom(typeof(Material)):
+                    return _materials.GetValueOrDefault(value) ?? throw new BundleException($"no material \"{value}\"");
+                case "clip" when type.IsAssignableFrom(typeof(AnimationClip)):
+                    return _clips.GetValueOrDefault(value) ?? throw new BundleException($"no clip \"{value}\"");
+                case "mesh" when type.IsAssignableFrom(typeof(Mesh)):
+                    return _meshes.GetValueOrDefault(value) ?? throw new BundleException($"no mesh \"{value}\"");
+                default:
+                    return null;
+            }
+        }
+
+        private Texture Texture(string entry)
+        {
+            if (_textures.TryGetValue(entry, out var t)) return t;
+            var bytes = zip.Read(entry);
+            var size = PictureSize.Read(bytes) ?? throw new BundleException($"texture {entry} is not a PNG or JPEG picture");
+            var max = reader._limits.MaxTextureSide;
+            if (size.Width <= 0 || size.Height <= 0 || size.Width > max || size.Height > max)
+                throw new BundleException($"texture {entry} is {size.Width}x{size.Height}, larger than {max} a side or empty");
+            t = reader._pictures.Decode(bytes, entry) ?? throw new BundleException($"texture {entry} cannot be decoded");
+            _textures[entry] = t;
+            return t;
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using System.IO.Compression;
+using System.Text.Json;
+
+namespace Tesmo.Engine.Bundles;
+
+/// <summary>
+/// Builds a bundle archive: root objects (the assets), shared meshes, materials, clips and the
+/// pictures they use. The reader takes back exactly what this writes.
+/// </summary>
+public sealed class BundleWriter
+{
+    private readonly Dictionary<string, byte[]> _entries = new(StringComparer.Ordinal);
+
+    public BundleManifest Manifest { get; } = new();
+
+    public BundleWriter AddObject(BundleObject root)
+    {
+        Manifest.Objects.Add(root);
+        return this;
+    }
+
+    public BundleWriter AddMaterial(BundleMaterial material)
+    {
+        Manifest.Materials.Add(material);
+        return this;
+    }
+
+    public BundleWriter AddClip(BundleClip clip)
+    {
+        Manifest.Clips.Add(clip);
+        return this;
+    }
+
+    public BundleWriter AddClip(Animations.AnimationClip clip) => AddClip(ClipFormat.ToManifest(clip));
+
+    /// <summary>Adds a mesh as a glTF binary entry "meshes/&lt;name&gt;.glb", named as the mesh is.</summary>
+    public BundleWriter AddMesh(Rendering.Mesh mesh)
+    {
+        var entry = $"meshes/{mesh.Name}.glb";
+        AddEntry(entry, GlbMesh.Write(mesh));
+        Manifest.Meshes.Add(new BundleMesh { Name = mesh.Name, File = entry });
+        return this;
+    }
+
+    /// <summary>Adds an engine primitive as a named mesh.</summary>
+    public BundleWriter AddPrimitive(BundleMesh primitive)
+    {
+        Manifest.Meshes.Add(primitive);
+        return this;
+    }
+
+    /// <summary>Adds a PNG or JPEG picture under an entry path that materials and fields name.</summary>
+    public BundleWriter AddTexture(string entry, byte[] picture) => AddEntry(entry, picture);
+
+    /// <summary>Adds raw bytes under an entry path.</summary>
+    public BundleWriter AddEntry(string entry, byte[] bytes)
+    {
+        BundleArchive.CheckName(entry);
+        if (entry == BundleManifest.EntryName || !_entries.TryAdd(entry, bytes))
+            throw new ArgumentException($"entry {entry} is added already", nameof(entry));
+        return this;
+    }
+
+    public byte[] ToArray()
+    {
+        using var ms = new MemoryStream();
+        WriteTo(ms);
+        return ms.ToArray();
+    }
+
+    public void WriteTo(Stream stream)
+    {
+        using var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true);
+        using (var s = zip.CreateEntry(BundleManifest.EntryName, CompressionLevel.Optimal).Open())
+            JsonSerializer.Serialize(s, Manifest, BundleReader.Json);
+        foreach (var (name, bytes) in _entries)
+        {
+            // Pictures and meshes are compressed already or nearly so; storing them keeps reads fast.
+            using var s = zip.CreateEntry(name, name.EndsWith(".glb", StringComparison.Ordinal) ? CompressionLevel.Fastest : CompressionLevel.NoCompression).Open();
+            s.Write(bytes);
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Tesmo.Engine.Services;
+
+namespace Tesmo.Simulation;
+
+/// <summary>
+/// Tracks posters: found while the centre is in view, within <see cref="Reach"/> and the picture
+/// faces the camera within <see cref="MaxAngle"/>; lost once that has not held for <see cref="LoseAfter"/>.
+/// </summary>
+public sealed class PosterTracker
+{
+    public const float Reach = 2.5f;
+    public const float MaxAngle = 60;
+    public const double LoseAfter = 0.3;
+
+    private readonly List<ArTrackedPoster> _tracked = new();
+    private readonly Dictionary<string, double> _unseen = new();
+
+    public IReadOnlyList<ArTrackedPoster> Tracked => _tracked;
+
+    public event Action<ArTrackedPoster>? Found;
+    public event Action<ArTrackedPoster>? Lost;
+
+    public void Update(CameraView view, IReadOnlyList<HungPoster> posters, double deltaTime)
+    {
+        foreach (var poster in posters)
+        {
+            int index = _tracked.FindIndex(t => t.Name == poster.Name);
+            if (Sees(view, poster))
+            {
+                _unseen.Remove(poster.Name);
+                if (index >= 0) continue;
+                var t = new ArTrackedPoster(poster.Name, poster.Pose, poster.Size);
+                _tracked.Add(t);
+                Found?.Invoke(t);
+            }
+            else if (index >= 0)
+            {
+                double unseen = _unseen.GetValueOrDefault(poster.Name) + deltaTime;
+                _unseen[poster.Name] = unseen;
+                if (unseen < LoseAfter - 1e-6) continue;
+                var t = _tracked[index];
+                _tracked.RemoveAt(index);
+                _unseen.Remove(poster.Name);
+                Lost?.Invoke(t);
+            }
+        }
+        // Posters taken off the walls are lost at once.
+        for (int i = _tracked.Count - 1; i >= 0; i--)
+        {
+            var t = _tracked[i];
+            if (posters.Any(p => p.Name == t.Name)) continue;
+            _tracked.RemoveAt(i);
+            _unseen.Remove(t.Name);
+            Lost?.Invoke(t);
+        }
+    }
+
+    public static bool Sees(CameraView view, HungPoster poster)
+    {
+        var toCamera = view.Pose.Position - poster.Pose.Position;
+        float distance = toCamera.Length();
+        if (distance > Reach || distance < 1e-4f) return false;
+        if (Vector3.Dot(poster.Normal, toCamera / distance) < MathF.Cos(Phone.Radians(MaxAngle))) return false;
+        return view.InView(poster.Pose.Position);
+    }
+}

@@ -1,0 +1,30 @@
+using System.Globalization;
+using Tesmo.App.Catalogue;
+using Tesmo.Desktop.Configuration;
+
+namespace Tesmo.Desktop.Tests.Configuration;
+
+public class UiCultureTests
+{
+    [Theory]
+    [InlineData("", "pl-PL", "30.11.2026")]
+    [InlineData("pl-PL", "pl-PL", "30.11.2026")]
+    [InlineData("de-DE", "de-DE", "30.11.2026")]
+    [InlineData("en-GB", "en-GB", "30/11/2026")]
+    public void With_no_culture_from_the_system_dates_and_numbers_are_polish(string system, string chosen, string date)
+    {
+        var before = (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture);
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(system);
+            UiCulture.Apply();
+            Assert.Equal(chosen, CultureInfo.CurrentCulture.Name);
+            Assert.Equal(date, CampaignTexts.ShortDate("2026-11-30 21:45:00"));
+        }
+        finally
+        {
+            (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture) = before;
+            CultureInfo.DefaultThreadCurrentCulture = CultureInfo.DefaultThreadCurrentUICulture = null;
+        }
+    }
+}

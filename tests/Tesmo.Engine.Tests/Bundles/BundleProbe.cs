@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Tesmo.Engine.Tests.Bundles;
+
+public enum ProbeKind { None, Video, Link }
+
+/// <summary>A content component with a field of every kind a bundle can set.</summary>
+public sealed class BundleProbe : Component
+{
+    public int count;
+    public float speed;
+    public bool flag;
+    public string label = "";
+    public ProbeKind kind;
+    public Vector2 footprint;
+    public Vector3 offset;
+    public Color tint;
+    public List<float> weights = [];
+    public GameObject? target;
+    public Transform? pivot;
+    public BundleProbe? partner;
+    public Texture? picture;
+    public List<Texture> pictures = [];
+
+    public int Level { get; set; }
+}
