@@ -109,7 +109,7 @@ public sealed class DesktopHost : IAutomationHost
                 drawn = start;
 
                 Raylib.BeginDrawing();
-                DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), items);
                 Rlgl.DrawRenderBatchActive();
                 foreach (var capture in Captures) capture.AfterDraw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 var work = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -152,8 +152,8 @@ public sealed class DesktopHost : IAutomationHost
         if (due >= 1) Thread.Sleep((int)due);
     }
 
-    /// <summary>Everything one frame shows, onto the current target of the given size.</summary>
-    private void DrawFrame(int width, int height)
+    /// <summary>Everything one frame shows, onto the current target of the given size (from the frame's own draw list when given).</summary>
+    private void DrawFrame(int width, int height, List<UiDrawItem>? drawList = null)
     {
         Raylib.ClearBackground(Bars);
         var view = View(width, height);
@@ -161,7 +161,7 @@ public sealed class DesktopHost : IAutomationHost
         Raylib.DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), Color.Black);
         // The camera picture, the app's 3D content through its camera, then the UI; what a
         // full-screen panel hides is not drawn.
-        var items = UiTree.DrawList(_runtime);
+        var items = drawList ?? UiTree.DrawList(_runtime);
         if (!UiRenderer.CoversCanvas(items, _runtime.CanvasRect))
         {
             World?.Draw(view, area, _renderer3D!);
