@@ -99,7 +99,7 @@ public static class DesktopApp
             var screenshot = new DesktopScreenshot(log.Error);
             var recorder = new DesktopScreenRecorder(Path.Combine(config.CacheDir, "recordings"), log.Info);
             var share = new InWindowShareSheet(new DesktopShareTargets(opener), codec, log.Info);
-            var world = new SimulatedWorld(config.ArState);
+            var world = new SimulatedWorld(config.ArState, config.Gyroscope);
             var services = new EngineServices
             {
                 Log = log, Prefs = prefs, Files = files, Web = web, Pictures = codec, Device = device,

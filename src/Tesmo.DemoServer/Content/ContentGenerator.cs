@@ -24,9 +24,11 @@ internal sealed class ContentGenerator(DataFolder folder, CampaignStore store, s
         folder.ResetStorage();
 
         var ffmpeg = await Ffmpeg.TryCreateAsync(ffmpegProgram, folder.WorkPath, log, ct);
-        var artwork = new Artwork(ffmpeg, folder.WorkPath);
+        var artwork = new Artwork(ffmpeg);
         var now = DateTime.Now;
+        var documents = Task.Run(() => Documents.Write(folder.Site, now), ct);
         var records = await Task.WhenAll(CampaignCatalog.All.Select(seed => MakeAsync(seed, artwork, now, ct)));
+        await documents;
 
         store.ReplaceContent(records, ContentVersion);
         Directory.Delete(folder.WorkPath, recursive: true);

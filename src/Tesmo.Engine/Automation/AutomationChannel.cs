@@ -62,8 +62,14 @@ public sealed class AutomationChannel(Runtime runtime, IAutomationHost host)
                 }
                 else answer(Fail("usage: drag <x1> <y1> <x2> <y2>"));
                 break;
-            case "hold":
-                foreach (var step in Hold(args, answer)) yield return step;
+            case "press":
+                answer(Press(args));
+                yield return null;
+                break;
+            case "release":
+                runtime.Ui.PointerUp(runtime.Ui.PointerPosition);
+                yield return null;
+                answer(Ok());
                 break;
             case "key":
                 if (args == "back") { runtime.Ui.Back(); yield return null; answer(Ok()); }
@@ -106,27 +112,13 @@ public sealed class AutomationChannel(Runtime runtime, IAutomationHost host)
         }
     }
 
-    /// <summary>Presses the middle of a shown object, keeps the pointer down for the given seconds, then lets go.</summary>
-    private IEnumerable<object?> Hold(string args, Action<string> answer)
+    /// <summary>Puts the pointer down on the middle of a shown object and keeps it there until "release".</summary>
+    private string Press(string name)
     {
-        var parts = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length != 2 || !double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || seconds < 0)
-        {
-            answer(Fail("usage: hold <name> <seconds>"));
-            yield break;
-        }
-        var o = runtime.Find(parts[0]);
-        if (o?.Transform is not RectTransform rect || !IsShown(o))
-        {
-            answer(Fail($"{parts[0]} is not shown"));
-            yield break;
-        }
-        var at = rect.WorldRect.Center;
-        runtime.Ui.PointerDown(at);
-        yield return new WaitForSeconds(seconds);
-        runtime.Ui.PointerUp(at);
-        yield return null;
-        answer(Ok());
+        var o = runtime.Find(name);
+        if (o?.Transform is not RectTransform rect || !IsShown(o)) return Fail($"{name} is not shown");
+        runtime.Ui.PointerDown(rect.WorldRect.Center);
+        return Ok(o.Path);
     }
 
     private IEnumerable<object?> WaitUntil(string args, Action<string> answer)
