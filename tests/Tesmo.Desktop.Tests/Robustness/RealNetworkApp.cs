@@ -5,6 +5,7 @@ using Tesmo.App.Core;
 using Tesmo.Desktop.Pictures;
 using Tesmo.Desktop.Services;
 using Tesmo.Engine;
+using Tesmo.Engine.Bundles;
 using Tesmo.Engine.Headless;
 using Tesmo.Engine.Services;
 
@@ -42,6 +43,8 @@ public sealed class RealNetworkApp : IDisposable
             Log = Log, Prefs = _prefs, Files = Files, Web = _web, Pictures = codec,
             Device = new FakeDevice(), Ar = new FakeArSession(), Clock = Clock,
             Video = new FakeVideoService(), Audio = new FakeAudioService(),
+            Screenshot = new FakeScreenshot(() => (1080, 1920)), Recorder = new FakeScreenRecorder(Files),
+            Share = new FakeShareSheet(), Bundles = new BundleCache(_web, Files, codec, Log),
         });
         AppBootstrap.Install(Runtime, new AppSettings { AdminServerUrl = adminUrl, SiteUrl = adminUrl + "/site" });
         _prefs.SetString(PrefKeys.FirstRun, "true");
