@@ -30,14 +30,11 @@ public sealed class FallbackTests : IDisposable
             AssertPicture(await Get(client, ServerFixture.NewsfeedPath(record, ServerFixture.Text(record, "main_photo_thumb"))), 360, 360);
         }
 
-        var mask = ServerFixture.Find(feed, "FREDEK_MASKA");
-        AssertPicture(await Get(client, ServerFixture.MediaPath(mask)!), 1024, 1024);
-
+        // Masks and models are drawn without ffmpeg.
+        var mask = await Get(client, ServerFixture.MediaPath(ServerFixture.Find(feed, "FREDEK_MASKA"))!);
+        AssertPicture(mask, 512, 512);
         var model = ServerFixture.Find(feed, "THE_KORVELIANS");
         using var zip = new ZipArchive(new MemoryStream(await Get(client, ServerFixture.MediaPath(model)!)));
-        using var texture = new MemoryStream();
-        zip.GetEntry("texture.png")!.Open().CopyTo(texture);
-        Assert.Equal(1024, AssertPicture(texture.ToArray()).Width);
         Assert.NotNull(zip.GetEntry("manifest.json"));
     }
 

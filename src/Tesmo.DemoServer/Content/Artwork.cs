@@ -1,11 +1,9 @@
-using System.IO.Compression;
-using System.Text.Json;
 using SkiaSharp;
 
 namespace Tesmo.DemoServer.Content;
 
 /// <summary>Draws a campaign's pictures and media files with SkiaSharp; its preview clip is encoded by ffmpeg from drawn frames.</summary>
-internal sealed class Artwork(Ffmpeg? ffmpeg, string workDir)
+internal sealed class Artwork(Ffmpeg? ffmpeg)
 {
     private const int PreviewWidth = 640, PreviewHeight = 360, PreviewFps = 25, PreviewSeconds = 5;
 
@@ -92,42 +90,6 @@ internal sealed class Artwork(Ffmpeg? ffmpeg, string workDir)
             await input.WriteAsync(frame, ct);
         }
     }
-
-    /// <summary>A 1024 x 1024 face texture with rings in the brand colours; noise keeps it a realistic size.</summary>
-    public Task FaceTextureAsync(CampaignSeed seed, string path, CancellationToken ct) => Task.Run(() =>
-    {
-        using var bitmap = new SKBitmap(1024, 1024);
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            var (from, to) = (Drawing.Colour(seed.FromColour), Drawing.Colour(seed.ToColour));
-            using var rings = SKShader.CreateRadialGradient(new SKPoint(512, 430), 52, [from, to], SKShaderTileMode.Mirror);
-            using var paint = new SKPaint { Shader = rings };
-            canvas.DrawRect(0, 0, 1024, 1024, paint);
-            Drawing.Glow(canvas, 512, 430, 520, SKColors.White.WithAlpha(60));
-        }
-        Drawing.Noise(bitmap, 18, StableHash(seed.ObjectName));
-        Drawing.Save(bitmap, path, SKEncodedImageFormat.Png);
-    }, ct);
-
-    /// <summary>A zip with a manifest and a noise texture, sized like a real model package.</summary>
-    public Task GroundModelAsync(CampaignSeed seed, string path, int version, CancellationToken ct) => Task.Run(() =>
-    {
-        var texture = Path.Combine(workDir, $"{Path.GetFileNameWithoutExtension(path)}_texture.png");
-        var height = 1024 + 64 * (seed.ObjectName.Length % 8) + 128 * (version - 1);
-        using (var bitmap = new SKBitmap(1024, height))
-        {
-            bitmap.Erase(Drawing.Colour(seed.FromColour));
-            Drawing.Noise(bitmap, 100, StableHash(seed.ObjectName) + version);
-            Drawing.Save(bitmap, texture, SKEncodedImageFormat.Png);
-        }
-
-        using var zip = ZipFile.Open(path, ZipArchiveMode.Create);
-        var manifest = zip.CreateEntry("manifest.json", CompressionLevel.Optimal);
-        using (var stream = manifest.Open())
-            JsonSerializer.Serialize(stream, new { asset = seed.ObjectName, version });
-        // PNG data is already compressed; storing it keeps the zip as large as the texture.
-        zip.CreateEntryFromFile(texture, "texture.png", CompressionLevel.NoCompression);
-    }, ct);
 
     /// <summary>A round badge with the campaign's initials.</summary>
     private static void Emblem(SKCanvas canvas, CampaignSeed seed, float x, float y, float radius, SKColor ink)

@@ -24,7 +24,7 @@ internal sealed class ContentGenerator(DataFolder folder, CampaignStore store, s
         folder.ResetStorage();
 
         var ffmpeg = await Ffmpeg.TryCreateAsync(ffmpegProgram, folder.WorkPath, log, ct);
-        var artwork = new Artwork(ffmpeg, folder.WorkPath);
+        var artwork = new Artwork(ffmpeg);
         var now = DateTime.Now;
         var documents = Task.Run(() => Documents.Write(folder.Site, now), ct);
         var records = await Task.WhenAll(CampaignCatalog.All.Select(seed => MakeAsync(seed, artwork, now, ct)));
@@ -53,16 +53,17 @@ internal sealed class ContentGenerator(DataFolder folder, CampaignStore store, s
         if (seed.ObjectType == ObjectTypes.VirtualMask)
         {
             media1 = $"{slug}_face.png";
-            mediaTasks.Add(artwork.FaceTextureAsync(seed, Path.Combine(folder.Media(seed.ObjectType), media1), ct));
+            var path = Path.Combine(folder.Media(seed.ObjectType), media1);
+            mediaTasks.Add(Task.Run(() => File.WriteAllBytes(path, FaceMasks.For(seed)), ct));
         }
         else if (seed.ObjectType == ObjectTypes.GroundModel)
         {
             media2 = $"{slug}.zip";
-            mediaTasks.Add(artwork.GroundModelAsync(seed, Path.Combine(folder.Media(seed.ObjectType), media2), 1, ct));
+            mediaTasks.Add(Task.Run(() => DemoBundles.Write(seed, Path.Combine(folder.Media(seed.ObjectType), media2), 1), ct));
             if (seed.HasNextMedia)
             {
                 media2Next = $"{slug}_v2.zip";
-                mediaTasks.Add(artwork.GroundModelAsync(seed, Path.Combine(folder.Media(seed.ObjectType), media2Next), 2, ct));
+                mediaTasks.Add(Task.Run(() => DemoBundles.Write(seed, Path.Combine(folder.Media(seed.ObjectType), media2Next), 2), ct));
             }
         }
 

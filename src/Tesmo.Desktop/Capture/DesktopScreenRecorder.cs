@@ -7,10 +7,13 @@ namespace Tesmo.Desktop.Capture;
 /// <summary>
 /// Records the window: each drawn frame that starts a new video frame is read back and queued
 /// for an ffmpeg process that scales and encodes it. Only the latest recording is kept in the
-/// recordings folder.
+/// recordings folder. <paramref name="read"/> fills a buffer with the drawn frame, bottom row
+/// first (the window's back buffer unless a test gives another).
 /// </summary>
-public sealed class DesktopScreenRecorder(string folder, Action<string> log, string ffmpeg = "ffmpeg") : IScreenRecorder, IFrameCapture
+public sealed class DesktopScreenRecorder(string folder, Action<string> log, string ffmpeg = "ffmpeg", Action<int, int, byte[]>? read = null)
+    : IScreenRecorder, IFrameCapture
 {
+    private readonly Action<int, int, byte[]> _read = read ?? ScreenReadback.Read;
     // Asked for but not started yet: the session starts at the next drawn frame, whose size it takes.
     private (RecordingFormat Format, string Output)? _pending;
     private RecordingSession? _session;
@@ -67,7 +70,7 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
         var session = _session;
         // A resized window changes the frame size; the encoder keeps the one it started with.
         if (session is null || !session.FrameDue || width != session.Width || height != session.Height) return;
-        session.Offer(buffer => ScreenReadback.Read(width, height, buffer));
+        session.Offer(buffer => _read(width, height, buffer));
     }
 
     private void TryDelete(string path)

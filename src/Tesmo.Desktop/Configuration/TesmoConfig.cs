@@ -35,6 +35,7 @@ public sealed record TesmoConfig
     public string CacheDir { get; init; } = "";
     /// <summary>What the simulated AR availability check ends in: Ready, NeedsInstall or Unsupported.</summary>
     public ArSessionState ArState { get; init; } = ArSessionState.Ready;
+    public bool Gyroscope { get; init; } = true;
     /// <summary>Full path of the UI font file; none means the built-in choice.</summary>
     public string? FontPath { get; init; }
     public int WindowWidth { get; init; } = 540;

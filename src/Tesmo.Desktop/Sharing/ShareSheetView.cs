@@ -199,7 +199,7 @@ internal sealed class ShareSheetView : Component
         {
             var copy = _sheet.Targets.SaveCopy(_file, _video);
             _sheet.Picked(_video ? "videos" : "pictures");
-            _status.Content = "Zapisano: " + copy;
+            _status.Content = $"Zapisano w folderze {(_video ? "Wideo" : "Obrazy")} jako {Path.GetFileName(copy)}";
             _sheet.Log("Shared " + _file + " as " + copy);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

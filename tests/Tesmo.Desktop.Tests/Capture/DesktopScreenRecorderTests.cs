@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Tesmo.Desktop.Capture;
+using Tesmo.Desktop.Tests.Video;
+using Tesmo.Engine.Services;
+
+namespace Tesmo.Desktop.Tests.Capture;
+
+/// <summary>The recorder's pipeline from handed-over frames to the file, without a window.</summary>
+public sealed class DesktopScreenRecorderTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+    private readonly List<string> _log = new();
+    private static readonly RecordingFormat Format = new(720, 1280, 30, 0, 0, 5_909_760, 3);
+
+    private void Log(string line) { lock (_log) _log.Add(line); }
+
+    /// <summary>Draws "frames" for the given wall-clock time, as the main loop would at about 100 per second; returns the slowest hand-over.</summary>
+    private static double Run(DesktopScreenRecorder recorder, double seconds, int width = 54, int height = 96)
+    {
+        double slowest = 0;
+        var end = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        while (Stopwatch.GetTimestamp() < end)
+        {
+            var t = Stopwatch.GetTimestamp();
+            recorder.AfterDraw(width, height);
+            slowest = Math.Max(slowest, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            Thread.Sleep(10);
+        }
+        return slowest;
+    }
+
+    private static RecordingFinish Wait(RecordingFinish finish)
+    {
+        Assert.True(SpinWait.SpinUntil(() => finish.IsDone, TimeSpan.FromSeconds(30)), "the recording did not finish");
+        return finish;
+    }
+
+    [FfmpegFact]
+    public void Frames_become_an_h264_mp4_of_the_format_size_rate_and_length()
+    {
+        var recorder = new DesktopScreenRecorder(_temp.Path, Log, read: (w, h, buffer) => buffer.AsSpan(0, w * h * 4).Fill(0x80));
+        recorder.Start(Format);
+        Run(recorder, 1.0);
+        var finish = Wait(recorder.Stop());
+
+        Assert.True(finish.Path.Length > 0, finish.Error);
+        var probe = Probe(finish.Path);
+        Assert.Equal(("h264", 720, 1280, "30/1"), probe.Video);
+        Assert.InRange(probe.Duration, 0.9, 1.5);
+        Assert.Null(probe.Audio);
+        Assert.Contains(_log, l => l.Contains(" 0 dropped"));
+
+        // A new recording replaces the last one's file.
+        recorder.Start(Format with { SampleRate = 44100, Channels = 2 });
+        Run(recorder, 0.4);
+        var next = Wait(recorder.Stop());
+        Assert.False(File.Exists(finish.Path));
+        Assert.Equal("aac", Probe(next.Path).Audio);
+    }
+
+    [FfmpegFact(NeedsProc = true)]
+    public void An_encoder_that_falls_behind_costs_dropped_frames_not_a_waiting_main_loop()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // An "encoder" that reads nothing for a while: the pipe fills and the queue behind it.
+        var slow = _temp["slow-encoder"];
+        File.WriteAllText(slow, "#!/bin/sh\nsleep 2\n");
+        File.SetUnixFileMode(slow, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var recorder = new DesktopScreenRecorder(_temp.Path, Log, slow, (w, h, buffer) => { });
+        recorder.Start(Format);
+
+        var slowest = Run(recorder, 1.2, 320, 480);
+        var finish = Wait(recorder.Stop());
+
+        Assert.True(slowest < 100, $"a hand-over took {slowest} ms");
+        Assert.Equal("", finish.Path);
+        Assert.NotEqual("", finish.Error);
+        Assert.Contains(_log, l => l.StartsWith("Recording failed") && !l.Contains("(0 dropped)"));
+    }
+
+    [Fact]
+    public void A_missing_encoder_fails_the_recording_with_the_reason()
+    {
+        var recorder = new DesktopScreenRecorder(_temp.Path, Log, _temp["no-such-ffmpeg"], (w, h, buffer) => { });
+        recorder.Start(Format);
+        recorder.AfterDraw(54, 96);
+        Assert.False(recorder.IsRecording);
+        var finish = recorder.Stop();
+        Assert.True(finish.IsDone);
+        Assert.StartsWith("could not start ffmpeg", finish.Error);
+    }
+
+    private static ((string, int, int, string) Video, string? Audio, double Duration) Probe(string file)
+    {
+        var psi = new ProcessStartInfo("ffprobe") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-v", "error", "-show_streams", "-show_format", "-of", "json", file }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        using var json = JsonDocument.Parse(p.StandardOutput.ReadToEnd());
+        p.WaitForExit();
+        var streams = json.RootElement.GetProperty("streams").EnumerateArray().ToList();
+        var v = streams.First(s => s.GetProperty("codec_type").GetString() == "video");
+        var audio = streams.FirstOrDefault(s => s.GetProperty("codec_type").GetString() == "audio");
+        return ((v.GetProperty("codec_name").GetString()!, v.GetProperty("width").GetInt32(), v.GetProperty("height").GetInt32(), v.GetProperty("avg_frame_rate").GetString()!),
+            audio.ValueKind == JsonValueKind.Undefined ? null : audio.GetProperty("codec_name").GetString(),
+            double.Parse(json.RootElement.GetProperty("format").GetProperty("duration").GetString()!, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public void Dispose() => _temp.Dispose();
+}
