@@ -9,6 +9,9 @@ internal sealed class DataFolder(string root)
 
     public string WorkPath => Path.Combine(Root, ".work");
 
+    /// <summary>The site's documents (terms of use, privacy policy).</summary>
+    public string Site => Path.Combine(Root, "site");
+
     public string Newsfeed(string objectType) => Path.Combine(Root, $"storage_{objectType}", "newsfeed");
 
     public string Media(string objectType) => Path.Combine(Root, $"storage_{objectType}", "media");
@@ -26,6 +29,8 @@ internal sealed class DataFolder(string root)
         foreach (var type in ObjectTypes.WithMedia)
             Directory.CreateDirectory(Media(type));
 
+        if (Directory.Exists(Site))
+            Directory.Delete(Site, recursive: true);
         if (Directory.Exists(WorkPath))
             Directory.Delete(WorkPath, recursive: true);
         Directory.CreateDirectory(WorkPath);

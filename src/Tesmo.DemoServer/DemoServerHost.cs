@@ -24,6 +24,9 @@ public sealed class DemoServerHost : IAsyncDisposable
         Faults = faults;
     }
 
+    /// <summary>Where under the server's address the site's documents are, for a site URL pointed at the demo server.</summary>
+    public const string SitePath = "/site";
+
     /// <summary>Address the server listens on, without a trailing slash.</summary>
     public string BaseUrl { get; }
 

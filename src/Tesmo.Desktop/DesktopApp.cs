@@ -99,13 +99,14 @@ public static class DesktopApp
             var screenshot = new DesktopScreenshot(log.Error);
             var recorder = new DesktopScreenRecorder(Path.Combine(config.CacheDir, "recordings"), log.Info);
             var share = new InWindowShareSheet(new DesktopShareTargets(opener), codec, log.Info);
-            var world = new SimulatedWorld(config.ArState);
+            var world = new SimulatedWorld(config.ArState, config.Gyroscope);
+            using var audio = new RaylibAudioService(log.Info);
             var services = new EngineServices
             {
                 Log = log, Prefs = prefs, Files = files, Web = web, Pictures = codec, Device = device,
                 Ar = world, Clock = new SystemClock(),
                 Video = new FfmpegVideoService(log.Info),
-                Audio = new SilentAudioService(),
+                Audio = audio,
                 Screenshot = screenshot,
                 Recorder = recorder,
                 Share = share,
@@ -119,12 +120,14 @@ public static class DesktopApp
                 Width = config.WindowWidth, Height = config.WindowHeight, FontPath = config.FontPath,
                 Automation = config.Automation, Log = log.Info, RecentLog = () => log.Recent(500),
             });
+            host.World = new World.ShowroomLayer(runtime, world);
             host.Captures = [screenshot, recorder];
             device.ScreenSize = () => (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             // Ctrl+C and SIGTERM end the frame loop, so the preferences are saved and the demo server stops on the way out.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => EndOnSignal(c, host, log));
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => EndOnSignal(c, host, log));
             if (links is not null) runtime.StartRoutine(DeliverLinks(links, device));
+            runtime.StartRoutine(PumpAudio(audio));
             AppBootstrap.Start(runtime);
             host.Run();
             return 0;
@@ -138,6 +141,15 @@ public static class DesktopApp
         finally
         {
             server?.StopAsync().GetAwaiter().GetResult();
+        }
+    }
+
+    private static IEnumerator<object?> PumpAudio(RaylibAudioService audio)
+    {
+        while (true)
+        {
+            audio.Pump();
+            yield return null;
         }
     }
 

@@ -30,6 +30,7 @@ public sealed class Runtime
     private readonly List<DirectionalLight> _lights = new();
     private readonly List<Animation> _animations = new();
     private readonly List<LookAtConstraint> _constraints = new();
+    private readonly List<ParticleEffect> _particles = new();
     // Reused each frame so that a frame's walks need no fresh arrays.
     private readonly List<Component> _frameBuffer = new();
     private readonly Scene _persistent;
@@ -66,6 +67,9 @@ public sealed class Runtime
             return _cameras.Count > 0 ? _cameras[0] : null;
         }
     }
+
+    /// <summary>Enabled particle effects of live objects, for the host to draw.</summary>
+    public IReadOnlyList<ParticleEffect> Particles => _particles;
 
     /// <summary>The first enabled directional light of a live object.</summary>
     public DirectionalLight? Light => _lights.Count > 0 ? _lights[0] : null;
@@ -281,12 +285,13 @@ public sealed class Runtime
 
     private void StepAnimations()
     {
+        // Copied by index: AddRange from a list of another element type would box an enumerator.
         _frameBuffer.Clear();
-        _frameBuffer.AddRange(_animations);
+        for (int i = 0; i < _animations.Count; i++) _frameBuffer.Add(_animations[i]);
         foreach (var a in _frameBuffer)
             if (a.IsActiveAndEnabled) Call(a, static x => ((Animation)x).Step());
         _frameBuffer.Clear();
-        _frameBuffer.AddRange(_constraints);
+        for (int i = 0; i < _constraints.Count; i++) _frameBuffer.Add(_constraints[i]);
         foreach (var c in _frameBuffer)
             if (c.IsActiveAndEnabled) Call(c, static x => ((LookAtConstraint)x).Apply());
         _frameBuffer.Clear();
@@ -331,6 +336,7 @@ public sealed class Runtime
             case Rigidbody b: Physics.Add(b); break;
             case Animation a: _animations.Add(a); break;
             case LookAtConstraint k: _constraints.Add(k); break;
+            case ParticleEffect p: _particles.Add(p); break;
         }
     }
 
@@ -345,6 +351,7 @@ public sealed class Runtime
             case Rigidbody b: Physics.Remove(b); break;
             case Animation a: _animations.Remove(a); break;
             case LookAtConstraint k: _constraints.Remove(k); break;
+            case ParticleEffect p: _particles.Remove(p); break;
         }
     }
 

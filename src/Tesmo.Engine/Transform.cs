@@ -190,7 +190,7 @@ public class Transform
         const float k = 180f / MathF.PI;
         float sinPitch = 2 * (q.W * q.X - q.Y * q.Z);
         float x, y, z;
-        if (MathF.Abs(sinPitch) > 0.99999f)
+        if (MathF.Abs(sinPitch) > 0.999999f)
         {
             x = MathF.CopySign(90f, sinPitch);
             y = MathF.Atan2(-2 * (q.X * q.Z - q.W * q.Y), 1 - 2 * (q.Y * q.Y + q.Z * q.Z)) * k;

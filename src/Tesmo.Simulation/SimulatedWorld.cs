@@ -13,9 +13,6 @@ namespace Tesmo.Simulation;
 /// </summary>
 public sealed class SimulatedWorld : IArSession
 {
-    /// <summary>How long the availability check takes, as on a phone.</summary>
-    public static readonly TimeSpan DefaultCheckDuration = TimeSpan.FromSeconds(0.5);
-
     private readonly ArSessionState _configured;
     private readonly PlaneDiscovery _planes;
     private readonly PosterTracker _posters = new();
@@ -24,9 +21,12 @@ public sealed class SimulatedWorld : IArSession
     private double _time, _checkEnds;
 
     /// <param name="arState">What the availability check settles on: Ready, NeedsInstall or Unsupported.</param>
-    public SimulatedWorld(ArSessionState arState = ArSessionState.Ready, bool gyroscopePresent = true)
+    /// <param name="gyroscopePresent">Whether the phone has a gyroscope.</param>
+    /// <param name="checkDuration">How long the availability check takes in world time; none answers at once.</param>
+    public SimulatedWorld(ArSessionState arState = ArSessionState.Ready, bool gyroscopePresent = true, TimeSpan checkDuration = default)
     {
         _configured = arState;
+        CheckDuration = checkDuration;
         GyroscopePresent = gyroscopePresent;
         FaceTrackingProviders = arState == ArSessionState.Ready
             ? [new FaceTrackingProvider(true, true, true, true, true)]
@@ -48,7 +48,7 @@ public sealed class SimulatedWorld : IArSession
     public Phone Phone { get; } = new();
 
     /// <summary>How long <see cref="CheckAvailability"/> takes, in world time.</summary>
-    public TimeSpan CheckDuration { get; set; } = DefaultCheckDuration;
+    public TimeSpan CheckDuration { get; set; }
 
     /// <summary>Where the pointer is on the canvas, for the face to turn toward; none when outside.</summary>
     public Vector2? Pointer { get; set; }

@@ -1,7 +1,7 @@
-using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.IO.Compression;
 using System.Text.Json;
+using SkiaSharp;
 
 namespace Tesmo.DemoServer.Tests;
 
@@ -12,7 +12,7 @@ public sealed class FallbackTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public async Task Without_ffmpeg_every_campaign_still_gets_valid_pictures_and_media_but_no_preview()
+    public async Task Without_ffmpeg_every_campaign_still_gets_its_drawn_pictures_and_media_but_no_preview()
     {
         var log = new ConcurrentQueue<string>();
         await using var host = await DemoServerHost.StartCoreAsync(
@@ -26,55 +26,27 @@ public sealed class FallbackTests : IDisposable
         foreach (var record in feed.EnumerateArray())
         {
             Assert.Equal("", ServerFixture.Text(record, "main_video"));
-            AssertSolidPng(await Get(client, ServerFixture.NewsfeedPath(record, ServerFixture.Text(record, "main_photo"))), 1080, 720);
-            AssertSolidPng(await Get(client, ServerFixture.NewsfeedPath(record, ServerFixture.Text(record, "main_photo_thumb"))), 360, 360);
+            AssertPicture(await Get(client, ServerFixture.NewsfeedPath(record, ServerFixture.Text(record, "main_photo"))), 1080, 720);
+            AssertPicture(await Get(client, ServerFixture.NewsfeedPath(record, ServerFixture.Text(record, "main_photo_thumb"))), 360, 360);
         }
 
-        var mask = ServerFixture.Find(feed, "FREDEK_MASKA");
-        AssertSolidPng(await Get(client, ServerFixture.MediaPath(mask)!), 1024, 1024);
-
+        // Masks and models are drawn without ffmpeg.
+        var mask = await Get(client, ServerFixture.MediaPath(ServerFixture.Find(feed, "FREDEK_MASKA"))!);
+        AssertPicture(mask, 512, 512);
         var model = ServerFixture.Find(feed, "THE_KORVELIANS");
         using var zip = new ZipArchive(new MemoryStream(await Get(client, ServerFixture.MediaPath(model)!)));
-        using var texture = new MemoryStream();
-        zip.GetEntry("texture.png")!.Open().CopyTo(texture);
-        AssertSolidPng(texture.ToArray(), 512, 512);
         Assert.NotNull(zip.GetEntry("manifest.json"));
     }
 
     private static Task<byte[]> Get(HttpClient client, string path) => client.GetByteArrayAsync(path);
 
-    /// <summary>Walks the PNG chunks and inflates the pixels, so a broken encoder cannot pass on its signature alone.</summary>
-    private static void AssertSolidPng(byte[] png, int width, int height)
+    /// <summary>Decodes the picture, so a broken encoder cannot pass on its signature alone, and checks it is not one flat colour.</summary>
+    private static SKBitmap AssertPicture(byte[] bytes, int width = 0, int height = 0)
     {
-        Assert.True(png.AsSpan().StartsWith(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }));
-        var offset = 8;
-        var chunks = new List<string>();
-        using var pixels = new MemoryStream();
-        while (offset < png.Length)
-        {
-            var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(offset));
-            var type = System.Text.Encoding.ASCII.GetString(png, offset + 4, 4);
-            var data = png.AsSpan(offset + 8, length);
-            chunks.Add(type);
-            if (type == "IHDR")
-            {
-                Assert.Equal(width, BinaryPrimitives.ReadInt32BigEndian(data));
-                Assert.Equal(height, BinaryPrimitives.ReadInt32BigEndian(data[4..]));
-                Assert.Equal(new byte[] { 8, 2, 0, 0, 0 }, data[8..].ToArray());
-            }
-            if (type == "IDAT")
-                pixels.Write(data);
-            offset += 12 + length;
-        }
-        Assert.Equal(["IHDR", "IDAT", "IEND"], chunks);
-
-        using var inflated = new MemoryStream();
-        pixels.Position = 0;
-        using (var zlib = new ZLibStream(pixels, CompressionMode.Decompress))
-            zlib.CopyTo(inflated);
-        var raw = inflated.ToArray();
-        Assert.Equal(height * (1 + width * 3), raw.Length);
-        Assert.Equal(0, raw[0]);
-        Assert.Equal(raw.AsSpan(1, 3).ToArray(), raw.AsSpan(raw.Length - 3, 3).ToArray());
+        var bitmap = SKBitmap.Decode(bytes);
+        Assert.NotNull(bitmap);
+        if (width > 0) Assert.Equal((width, height), (bitmap.Width, bitmap.Height));
+        Assert.NotEqual(bitmap.GetPixel(0, 0), bitmap.GetPixel(bitmap.Width / 2, bitmap.Height / 2));
+        return bitmap;
     }
 }

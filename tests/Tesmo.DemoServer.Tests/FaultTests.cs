@@ -98,15 +98,14 @@ public sealed class FaultTests : IDisposable
         // Nothing else about the campaign changes.
         Assert.Equal(before.GetRawText().Replace(oldName, newName), after.GetRawText());
 
-        var versions = new List<int>();
+        // Each file is a bundle holding the asset its name gives, so the newer one is a model of its own.
         foreach (var name in new[] { oldName, newName })
         {
             var bytes = await _server.Client.GetByteArrayAsync($"/storage_groundmodel/media/{name}");
             using var zip = new System.IO.Compression.ZipArchive(new MemoryStream(bytes));
             using var manifest = JsonDocument.Parse(zip.GetEntry("manifest.json")!.Open());
-            versions.Add(manifest.RootElement.GetProperty("version").GetInt32());
+            Assert.Equal(name.Split('.')[0], manifest.RootElement.GetProperty("objects")[0].GetProperty("name").GetString());
         }
-        Assert.Equal([1, 2], versions);
 
         _faults.FeedVersion = 1;
         Assert.Equal(first.GetRawText(), (await _server.GetFeedAsync()).GetRawText());

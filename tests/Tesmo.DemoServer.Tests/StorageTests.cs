@@ -47,30 +47,35 @@ public sealed class StorageTests(ServerFixture server)
     }
 
     [Fact]
-    public async Task Ground_model_packages_hold_a_manifest_and_a_texture_of_a_few_megabytes()
+    public async Task Ground_model_packages_are_bundles_of_a_few_megabytes_holding_their_asset()
     {
         var records = (await server.GetFeedAsync()).EnumerateArray()
             .Where(r => r.GetProperty("object_type").GetString() == "groundmodel").ToList();
         Assert.NotEmpty(records);
         foreach (var record in records)
         {
-            var bytes = await server.Client.GetByteArrayAsync(ServerFixture.MediaPath(record));
+            var path = ServerFixture.MediaPath(record)!;
+            var bytes = await server.Client.GetByteArrayAsync(path);
 
-            Assert.InRange(bytes.Length, 2_000_000, 6_000_000);
+            Assert.InRange(bytes.Length, 1_000_000, 8_000_000);
             using var zip = new ZipArchive(new MemoryStream(bytes));
             using (var manifest = JsonDocument.Parse(zip.GetEntry("manifest.json")!.Open()))
             {
-                Assert.Equal(record.GetProperty("object_name").GetString(), manifest.RootElement.GetProperty("asset").GetString());
-                Assert.Equal(1, manifest.RootElement.GetProperty("version").GetInt32());
+                // The bundle's name up to its first "." names the asset it holds.
+                var asset = path[(path.LastIndexOf('/') + 1)..].Split('.')[0];
+                Assert.Equal(asset, manifest.RootElement.GetProperty("objects")[0].GetProperty("name").GetString());
             }
-            using var texture = new MemoryStream();
-            zip.GetEntry("texture.png")!.Open().CopyTo(texture);
-            Assert.True(texture.ToArray().AsSpan().StartsWith(PngSignature));
+            foreach (var entry in zip.Entries.Where(e => e.FullName.EndsWith(".png")))
+            {
+                using var texture = new MemoryStream();
+                entry.Open().CopyTo(texture);
+                Assert.True(texture.ToArray().AsSpan().StartsWith(PngSignature));
+            }
         }
     }
 
     [Fact]
-    public async Task Face_textures_are_1024_square_pngs_of_one_to_four_megabytes()
+    public async Task Face_textures_are_512_square_pngs()
     {
         var records = (await server.GetFeedAsync()).EnumerateArray()
             .Where(r => r.GetProperty("object_type").GetString() == "virtualmask").ToList();
@@ -78,9 +83,7 @@ public sealed class StorageTests(ServerFixture server)
         foreach (var record in records)
         {
             var bytes = await server.Client.GetByteArrayAsync(ServerFixture.MediaPath(record));
-
-            Assert.InRange(bytes.Length, 1_000_000, 4_000_000);
-            Assert.Equal((1024, 1024), PngSize(bytes));
+            Assert.Equal((512, 512), PngSize(bytes));
         }
     }
 

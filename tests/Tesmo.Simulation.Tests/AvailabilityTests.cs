@@ -9,9 +9,9 @@ public sealed class AvailabilityTests
     [InlineData(ArSessionState.Ready, 1)]
     [InlineData(ArSessionState.NeedsInstall, 0)]
     [InlineData(ArSessionState.Unsupported, 0)]
-    public void The_check_settles_on_the_configured_state_after_half_a_second(ArSessionState configured, int providers)
+    public void The_check_settles_on_the_configured_state_after_its_duration(ArSessionState configured, int providers)
     {
-        var world = new SimulatedWorld(configured);
+        var world = new SimulatedWorld(configured, checkDuration: TimeSpan.FromSeconds(0.5));
         Assert.Equal(ArSessionState.None, world.State);
 
         IYieldInstruction check = world.CheckAvailability();
@@ -24,6 +24,14 @@ public sealed class AvailabilityTests
         Assert.Equal(configured, world.State);
         Assert.Equal(providers, world.FaceTrackingProviders.Count);
         Assert.All(world.FaceTrackingProviders, p => Assert.Equal(new FaceTrackingProvider(true, true, true, true, true), p));
+    }
+
+    [Fact]
+    public void By_default_the_check_answers_at_once()
+    {
+        var world = new SimulatedWorld(ArSessionState.NeedsInstall);
+        Assert.False(world.CheckAvailability().KeepWaiting);
+        Assert.Equal(ArSessionState.NeedsInstall, world.State);
     }
 
     [Fact]

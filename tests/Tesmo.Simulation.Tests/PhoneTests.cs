@@ -63,4 +63,15 @@ public sealed class PhoneTests
         Assert.InRange(angle, SimulatedFace.MaxTurn - 1, SimulatedFace.MaxTurn + 1);
         Assert.True(Vector3.Dot(turned, camera.Right) > 0);
     }
+
+    [Fact]
+    public void The_gyroscope_is_a_setting_and_reads_the_phones_attitude()
+    {
+        Assert.False(new SimulatedWorld(gyroscopePresent: false).GyroscopePresent);
+        var world = new SimulatedWorld();
+        world.SetPose(Vector3.Zero, 30, -20);
+        world.UseFrontCamera = true;
+        Assert.True(world.GyroscopePresent);
+        Assert.Equal(world.Phone.Rotation, world.GyroscopeAttitude);
+    }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tesmo.Engine;
 using Tesmo.Engine.Animations;
+using Tesmo.Engine.Physics;
+using Tesmo.Engine.Rendering;
 
 namespace Tesmo.App.Ar;
 
@@ -17,8 +19,12 @@ public sealed class ABSettings : Component
     public Animation? autoplayAnim;
     public AnimationClip? autoplayAnimClip;
     public GameObject? CamPoint;
+    public Camera? ARCamera;
+    public Camera? ABCam;
     public GameObject? BG;
     public bool isGroundPlane;
+    public Ray ray;
+    public RaycastHit rayHit;
     /// <summary>Working copies of size and offset as (x, 0, z).</summary>
     public Vector3 bs;
     public Vector3 bo;

@@ -53,6 +53,13 @@ public static partial class MainScene
         BuildBar(scene, gui);
         BuildIntro(scene, gui);
         BuildOverlays(scene, gui);
+
+        // The showroom seen through the phone, under the scanning view.
+        var scanning = managers.AddComponent<ScanningView>();
+        scanning.view = gui.canvasNavBar;
+        scanning.intro = gui.canvasIntro;
+        scanning.arCamera = ArSceneUi.Camera(scene).GetComponent<Engine.Rendering.Camera>()!;
+        scanning.arCamera.Enabled = false;
     }
 
     private static Texture EmptyPhoto()
@@ -76,7 +83,6 @@ public static partial class MainScene
         // The scanning view draws over the intro, so a skipped intro never shows through it.
         gui.canvasNavBar = Ui.Canvas(scene, "canvasNavBar", 6, false);
         var camera = gui.canvasNavBar.GameObject;
-        Ui.Panel(camera, "Background", Palette.Camera).GameObject.Rect.Stretch();
         var frame = Ui.Panel(camera, "Viewfinder", Color.Clear, 48);
         frame.Outline = 6;
         frame.OutlineColor = Color.White.WithAlpha(0.55f);

@@ -21,6 +21,8 @@ public sealed class DownloadedCampainItem : Component
     public void SetDataItem(string campainName, long campainSize, string campainImageUrl, Newsfeed nf, bool isOutdated)
     {
         this.nf = nf;
+        // Named after its campaign, so automation and a look at the tree can tell the entries apart.
+        GameObject.Name = "Saved_" + nf.object_name;
         this.campainName.Content = campainName;
         this.campainSize.Content = SizeText(campainSize);
         this.campainImageUrl = campainImageUrl;

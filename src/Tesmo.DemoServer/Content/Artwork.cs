@@ -1,166 +1,107 @@
-using System.IO.Compression;
-using System.Text.Json;
+using SkiaSharp;
 
 namespace Tesmo.DemoServer.Content;
 
-/// <summary>Draws a campaign's pictures, preview and media files; plain PNGs when ffmpeg is missing or fails.</summary>
-internal sealed class Artwork(Ffmpeg? ffmpeg, string workDir)
+/// <summary>Draws a campaign's pictures and media files with SkiaSharp; its preview clip is encoded by ffmpeg from drawn frames.</summary>
+internal sealed class Artwork(Ffmpeg? ffmpeg)
 {
-    private static readonly string? Font = new[]
-    {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-    }.FirstOrDefault(File.Exists);
+    private const int PreviewWidth = 640, PreviewHeight = 360, PreviewFps = 25, PreviewSeconds = 5;
 
-    /// <summary>Returns the file name written: a JPEG normally, a PNG in the fallback.</summary>
-    public async Task<string> MainPhotoAsync(CampaignSeed seed, string folder, string slug, CancellationToken ct)
+    /// <summary>The 1080 x 720 poster of the card and the news list, as JPEG; returns the file name written.</summary>
+    public Task<string> MainPhotoAsync(CampaignSeed seed, string folder, string slug, CancellationToken ct) => Task.Run(() =>
     {
-        if (ffmpeg is not null)
+        using var bitmap = new SKBitmap(1080, 720);
+        using (var canvas = new SKCanvas(bitmap))
         {
-            var title = WriteText($"{slug}_title.txt", seed.Name);
-            var label = WriteText($"{slug}_label.txt", Label(seed));
-            var size = Math.Clamp(1600 / Math.Max(seed.Name.Length, 1), 48, 96);
-            var name = $"{slug}.jpg";
-            string[] arguments =
-            [
-                "-f", "lavfi",
-                "-i", $"gradients=s=1080x720:c0=0x{seed.FromColour}:c1=0x{seed.ToColour}:x0=0:y0=0:x1=1080:y1=720",
-                "-vf", string.Join(',',
-                    "drawgrid=w=72:h=72:t=1:c=white@0.07",
-                    "vignette=PI/5",
-                    "drawbox=x=0:y=250:w=iw:h=220:c=black@0.22:t=fill",
-                    "drawbox=x=0:y=250:w=iw:h=4:c=white@0.5:t=fill",
-                    DrawText(title, size, "(w-text_w)/2", "345-text_h/2", "white"),
-                    DrawText(label, 30, "(w-text_w)/2", "412", "white@0.85")),
-                "-frames:v", "1", "-q:v", "3",
-                Path.Combine(folder, name),
-            ];
-            if (await ffmpeg.RunAsync(arguments, ct))
-                return name;
+            var (from, to) = (Drawing.Colour(seed.FromColour), Drawing.Colour(seed.ToColour));
+            Drawing.Backdrop(canvas, 1080, 720, from, to);
+            Drawing.Confetti(canvas, 1080, 720, seed.Category, StableHash(seed.ObjectName));
+            // The middle stays clear for the play button the card puts over a poster with a preview.
+            Emblem(canvas, seed, 175, 175, 100, to);
+            Drawing.FittedText(canvas, seed.Name, Typefaces.Bold, 88, 960, 540, 520, SKColors.White);
+            Drawing.Pill(canvas, Label(seed), 540, 610, 26, SKColors.White.WithAlpha(235), from);
         }
+        var name = $"{slug}.jpg";
+        Drawing.Save(bitmap, Path.Combine(folder, name), SKEncodedImageFormat.Jpeg, 88);
+        return name;
+    }, ct);
 
-        var fallback = $"{slug}.png";
-        SolidPng.Write(Path.Combine(folder, fallback), 1080, 720, seed.FromColour);
-        return fallback;
-    }
-
-    public async Task ThumbnailAsync(CampaignSeed seed, string path, string slug, CancellationToken ct)
+    /// <summary>The 360 x 360 tile of the search screen and the saved list, as PNG.</summary>
+    public Task ThumbnailAsync(CampaignSeed seed, string path, string slug, CancellationToken ct) => Task.Run(() =>
     {
-        if (ffmpeg is not null)
+        using var bitmap = new SKBitmap(360, 360);
+        using (var canvas = new SKCanvas(bitmap))
         {
-            var initials = WriteText($"{slug}_initials.txt", Initials(seed.Name));
-            var title = WriteText($"{slug}_short.txt", seed.Name);
-            var size = Math.Clamp(480 / Math.Max(seed.Name.Length, 1), 18, 34);
-            string[] arguments =
-            [
-                "-f", "lavfi",
-                "-i", $"gradients=s=360x360:c0=0x{seed.ToColour}:c1=0x{seed.FromColour}:x0=0:y0=360:x1=360:y1=0",
-                "-vf", string.Join(',',
-                    "drawgrid=w=40:h=40:t=1:c=white@0.07",
-                    "vignette=PI/4",
-                    DrawText(initials, 140, "(w-text_w)/2", "150-text_h/2", "white"),
-                    DrawText(title, size, "(w-text_w)/2", "285", "white@0.9")),
-                "-frames:v", "1",
-                path,
-            ];
-            if (await ffmpeg.RunAsync(arguments, ct))
-                return;
+            var (from, to) = (Drawing.Colour(seed.FromColour), Drawing.Colour(seed.ToColour));
+            Drawing.Backdrop(canvas, 360, 360, to, from);
+            Drawing.Confetti(canvas, 360, 360, seed.Category, StableHash(seed.ObjectName) + 1);
+            Emblem(canvas, seed, 180, 150, 92, from);
+            Drawing.FittedText(canvas, seed.Name, Typefaces.Bold, 34, 320, 180, 312, SKColors.White);
         }
-        SolidPng.Write(path, 360, 360, seed.ToColour);
-    }
+        Drawing.Save(bitmap, path, SKEncodedImageFormat.Png);
+    }, ct);
 
-    /// <summary>A five-second H.264/AAC clip; false when it could not be made.</summary>
+    /// <summary>A five-second H.264/AAC clip of drawn frames with a tone; false when it could not be made.</summary>
     public async Task<bool> PreviewAsync(CampaignSeed seed, string path, string slug, CancellationToken ct)
     {
         if (ffmpeg is null)
             return false;
-        var title = WriteText($"{slug}_preview.txt", seed.Name);
-        var call = WriteText($"{slug}_call.txt", "ZOBACZ W AR");
         var tone = 330 + StableHash(seed.ObjectName) % 300;
         string[] arguments =
         [
-            "-f", "lavfi",
-            "-i", $"gradients=s=640x360:c0=0x{seed.FromColour}:c1=0x{seed.ToColour}:speed=0.04:r=25:d=5",
-            "-f", "lavfi",
-            "-i", $"sine=frequency={tone}:sample_rate=44100:duration=5",
-            "-vf", string.Join(',',
-                "drawgrid=w=40:h=40:t=1:c=white@0.08",
-                DrawText(title, 44, "(w-text_w)/2", "(h-text_h)/2-24", "white"),
-                DrawText(call, 26, "w-mod(t*180\\,w+text_w)", "h-70", "white@0.9")),
+            "-f", "rawvideo", "-pix_fmt", "bgra", "-s", $"{PreviewWidth}x{PreviewHeight}", "-r", $"{PreviewFps}", "-i", "pipe:0",
+            "-f", "lavfi", "-i", $"sine=frequency={tone}:sample_rate=44100:duration={PreviewSeconds}",
             "-af", "volume=0.35,afade=t=in:d=0.4,afade=t=out:st=4.3:d=0.7",
             "-c:v", "libx264", "-preset", "veryfast", "-pix_fmt", "yuv420p",
             "-c:a", "aac", "-b:a", "96k",
             "-shortest", "-movflags", "+faststart",
             path,
         ];
-        if (await ffmpeg.RunAsync(arguments, ct))
+        if (await ffmpeg.RunAsync(arguments, ct, input => WritePreviewFrames(seed, input, ct)))
             return true;
         File.Delete(path);
         return false;
     }
 
-    /// <summary>A 1024x1024 face texture with rings in the brand colours; noise keeps it a realistic size.</summary>
-    public async Task FaceTextureAsync(CampaignSeed seed, string path, CancellationToken ct)
+    private static async Task WritePreviewFrames(CampaignSeed seed, Stream input, CancellationToken ct)
     {
-        if (ffmpeg is not null)
+        var (from, to) = (Drawing.Colour(seed.FromColour), Drawing.Colour(seed.ToColour));
+        var info = new SKImageInfo(PreviewWidth, PreviewHeight, SKColorType.Bgra8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        var frames = PreviewFps * PreviewSeconds;
+        var seedHash = StableHash(seed.ObjectName);
+        using var call = new SKFont(Typefaces.Bold, 26);
+        var callWidth = call.MeasureText("ZOBACZ W AR");
+        using var ink = new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha(230) };
+        var frame = new byte[info.BytesSize];
+        for (var i = 0; i < frames; i++)
         {
-            var (r1, g1, b1) = Rgb(seed.FromColour);
-            var (r2, g2, b2) = Rgb(seed.ToColour);
-            const string rings = "(0.5+0.5*sin(hypot(X-512\\,Y-430)/26))";
-            const string stripes = "(0.5+0.5*sin((X+Y)/40))";
-            string[] arguments =
-            [
-                "-f", "lavfi",
-                "-i", "color=c=black:s=1024x1024,format=rgb24",
-                "-vf", string.Join(',',
-                    $"geq=r='{r1}+({r2}-{r1})*{rings}':g='{g1}+({g2}-{g1})*{rings}':b='{b1}+({b2}-{b1})*{stripes}'",
-                    "noise=alls=18:allf=u",
-                    "vignette=PI/4"),
-                "-frames:v", "1",
-                path,
-            ];
-            if (await ffmpeg.RunAsync(arguments, ct))
-                return;
+            var phase = i / (float)frames;
+            using (var canvas = new SKCanvas(bitmap))
+            {
+                Drawing.Backdrop(canvas, PreviewWidth, PreviewHeight, from, to, phase);
+                Drawing.Confetti(canvas, PreviewWidth, PreviewHeight, seed.Category, seedHash, phase);
+                Emblem(canvas, seed, 320, 130, 70 + 6 * MathF.Sin(phase * MathF.Tau * 2), to);
+                Drawing.FittedText(canvas, seed.Name, Typefaces.Bold, 44, 600, 320, 255, SKColors.White);
+                var x = PreviewWidth - (phase * (PreviewWidth + callWidth) * 1.4f) % (PreviewWidth + callWidth);
+                canvas.DrawText("ZOBACZ W AR", x, PreviewHeight - 40, call, ink);
+            }
+            bitmap.GetPixelSpan().CopyTo(frame);
+            await input.WriteAsync(frame, ct);
         }
-        SolidPng.Write(path, 1024, 1024, seed.FromColour);
     }
 
-    /// <summary>A zip with a manifest and a noise texture, sized like a real model package.</summary>
-    public async Task GroundModelAsync(CampaignSeed seed, string path, int version, CancellationToken ct)
+    /// <summary>A round badge with the campaign's initials.</summary>
+    private static void Emblem(SKCanvas canvas, CampaignSeed seed, float x, float y, float radius, SKColor ink)
     {
-        var texture = Path.Combine(workDir, $"{Path.GetFileNameWithoutExtension(path)}_texture.png");
-        var height = 1024 + 64 * (seed.ObjectName.Length % 8) + 128 * (version - 1);
-        string[] arguments =
-        [
-            "-f", "lavfi",
-            "-i", $"color=c=0x{seed.FromColour}:s=1024x{height}",
-            "-vf", "noise=alls=100:allf=u,format=rgb24",
-            "-frames:v", "1",
-            texture,
-        ];
-        if (ffmpeg is null || !await ffmpeg.RunAsync(arguments, ct))
-            SolidPng.Write(texture, 512, 512, seed.FromColour);
-
-        using var zip = ZipFile.Open(path, ZipArchiveMode.Create);
-        var manifest = zip.CreateEntry("manifest.json", CompressionLevel.Optimal);
-        using (var stream = manifest.Open())
-            JsonSerializer.Serialize(stream, new { asset = seed.ObjectName, version });
-        // PNG data is already compressed; storing it keeps the zip as large as the texture.
-        zip.CreateEntryFromFile(texture, "texture.png", CompressionLevel.NoCompression);
-    }
-
-    private string WriteText(string fileName, string text)
-    {
-        // drawtext reads the text from a file next to it, which avoids filter-graph escaping of user text.
-        File.WriteAllText(Path.Combine(workDir, fileName), text);
-        return fileName;
-    }
-
-    private static string DrawText(string textFile, int size, string x, string y, string colour)
-    {
-        var font = Font is null ? "" : $"fontfile={Font}:";
-        return $"drawtext={font}textfile={textFile}:expansion=none:fontsize={size}:fontcolor={colour}"
-            + $":x={x}:y={y}:shadowcolor=black@0.45:shadowx=3:shadowy=3";
+        Drawing.Glow(canvas, x, y, radius * 1.5f, SKColors.White.WithAlpha(70));
+        using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        canvas.DrawCircle(x, y, radius, paint);
+        paint.Style = SKPaintStyle.Stroke;
+        paint.StrokeWidth = radius * 0.06f;
+        paint.Color = SKColors.White.WithAlpha(120);
+        canvas.DrawCircle(x, y, radius * 1.18f, paint);
+        Drawing.FittedText(canvas, Initials(seed.Name), Typefaces.Bold, radius * 0.95f, radius * 1.5f, x, y + radius * 0.34f, ink, shadow: false);
     }
 
     private static string Label(CampaignSeed seed)
@@ -189,13 +130,7 @@ internal sealed class Artwork(Ffmpeg? ffmpeg, string workDir)
     private static string Initials(string name) =>
         string.Concat(name.Split(' ', StringSplitOptions.RemoveEmptyEntries).Take(2).Select(w => char.ToUpperInvariant(w[0])));
 
-    private static (int R, int G, int B) Rgb(string hex)
-    {
-        var bytes = Convert.FromHexString(hex);
-        return (bytes[0], bytes[1], bytes[2]);
-    }
-
-    // string.GetHashCode is randomised per process; the tone should stay the same between runs.
+    // string.GetHashCode is randomised per process; the pictures and the tone should stay the same between runs.
     private static int StableHash(string text)
     {
         var hash = 17;

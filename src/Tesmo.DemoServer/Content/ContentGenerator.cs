@@ -8,7 +8,7 @@ namespace Tesmo.DemoServer.Content;
 internal sealed class ContentGenerator(DataFolder folder, CampaignStore store, string ffmpegProgram, Action<string> log)
 {
     // Raise when the catalog or the files change, so existing data folders are generated anew.
-    private const string ContentVersion = "1";
+    private const string ContentVersion = "2";
 
     public async Task EnsureAsync(CancellationToken ct)
     {
@@ -24,9 +24,11 @@ internal sealed class ContentGenerator(DataFolder folder, CampaignStore store, s
         folder.ResetStorage();
 
         var ffmpeg = await Ffmpeg.TryCreateAsync(ffmpegProgram, folder.WorkPath, log, ct);
-        var artwork = new Artwork(ffmpeg, folder.WorkPath);
+        var artwork = new Artwork(ffmpeg);
         var now = DateTime.Now;
+        var documents = Task.Run(() => Documents.Write(folder.Site, now), ct);
         var records = await Task.WhenAll(CampaignCatalog.All.Select(seed => MakeAsync(seed, artwork, now, ct)));
+        await documents;
 
         store.ReplaceContent(records, ContentVersion);
         Directory.Delete(folder.WorkPath, recursive: true);
@@ -51,16 +53,17 @@ internal sealed class ContentGenerator(DataFolder folder, CampaignStore store, s
         if (seed.ObjectType == ObjectTypes.VirtualMask)
         {
             media1 = $"{slug}_face.png";
-            mediaTasks.Add(artwork.FaceTextureAsync(seed, Path.Combine(folder.Media(seed.ObjectType), media1), ct));
+            var path = Path.Combine(folder.Media(seed.ObjectType), media1);
+            mediaTasks.Add(Task.Run(() => File.WriteAllBytes(path, FaceMasks.For(seed)), ct));
         }
         else if (seed.ObjectType == ObjectTypes.GroundModel)
         {
             media2 = $"{slug}.zip";
-            mediaTasks.Add(artwork.GroundModelAsync(seed, Path.Combine(folder.Media(seed.ObjectType), media2), 1, ct));
+            mediaTasks.Add(Task.Run(() => DemoBundles.Write(seed, Path.Combine(folder.Media(seed.ObjectType), media2), 1), ct));
             if (seed.HasNextMedia)
             {
                 media2Next = $"{slug}_v2.zip";
-                mediaTasks.Add(artwork.GroundModelAsync(seed, Path.Combine(folder.Media(seed.ObjectType), media2Next), 2, ct));
+                mediaTasks.Add(Task.Run(() => DemoBundles.Write(seed, Path.Combine(folder.Media(seed.ObjectType), media2Next), 2), ct));
             }
         }
 

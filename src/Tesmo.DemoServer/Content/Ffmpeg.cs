@@ -3,7 +3,7 @@ using System.Diagnostics;
 
 namespace Tesmo.DemoServer.Content;
 
-/// <summary>Runs ffmpeg with an argument list, a few at a time, from the scratch folder.</summary>
+/// <summary>Runs ffmpeg with an argument list, a few at a time, from the scratch folder; it encodes the preview clips.</summary>
 internal sealed class Ffmpeg
 {
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(1);
@@ -27,18 +27,18 @@ internal sealed class Ffmpeg
         var (ok, error) = await ffmpeg.RunProcessAsync(["-hide_banner", "-version"], ct);
         if (ok)
             return ffmpeg;
-        log($"ffmpeg is not usable ({error}); falling back to plain PNG pictures and no preview videos");
+        log($"ffmpeg is not usable ({error}); the campaigns get no preview videos");
         return null;
     }
 
-    /// <summary>False when ffmpeg failed; the caller falls back to something simpler.</summary>
-    public async Task<bool> RunAsync(IEnumerable<string> arguments, CancellationToken ct)
+    /// <summary>False when ffmpeg failed; the caller falls back to something simpler. <paramref name="input"/> writes its standard input.</summary>
+    public async Task<bool> RunAsync(IEnumerable<string> arguments, CancellationToken ct, Func<Stream, Task>? input = null)
     {
         await _gate.WaitAsync(ct);
         try
         {
             var (ok, error) = await RunProcessAsync(
-                ["-hide_banner", "-nostdin", "-loglevel", "error", "-y", .. arguments], ct);
+                ["-hide_banner", "-nostdin", "-loglevel", "error", "-y", .. arguments], ct, input);
             if (!ok)
                 _log($"ffmpeg failed: {error}");
             return ok;
@@ -49,7 +49,7 @@ internal sealed class Ffmpeg
         }
     }
 
-    private async Task<(bool Ok, string Error)> RunProcessAsync(IReadOnlyList<string> arguments, CancellationToken ct)
+    private async Task<(bool Ok, string Error)> RunProcessAsync(IReadOnlyList<string> arguments, CancellationToken ct, Func<Stream, Task>? input = null)
     {
         var start = new ProcessStartInfo(_program)
         {
@@ -77,9 +77,9 @@ internal sealed class Ffmpeg
         using (var limit = CancellationTokenSource.CreateLinkedTokenSource(ct))
         {
             limit.CancelAfter(RunLimit);
-            process.StandardInput.Close();
             var output = process.StandardOutput.ReadToEndAsync(CancellationToken.None);
             var errors = process.StandardError.ReadToEndAsync(CancellationToken.None);
+            var feeding = Task.Run(() => Feed(process, input), CancellationToken.None);
             try
             {
                 await process.WaitForExitAsync(limit.Token);
@@ -87,14 +87,34 @@ internal sealed class Ffmpeg
             catch (OperationCanceledException)
             {
                 process.Kill(entireProcessTree: true);
+                await feeding;
                 ct.ThrowIfCancellationRequested();
                 return (false, $"no result within {RunLimit.TotalSeconds:0} s");
             }
+            await feeding;
             await output;
             var error = (await errors).Trim();
             return process.ExitCode == 0
                 ? (true, "")
                 : (false, error.Length > 0 ? error.Split('\n')[^1] : $"exit code {process.ExitCode}");
+        }
+    }
+
+    private static async Task Feed(Process process, Func<Stream, Task>? input)
+    {
+        try
+        {
+            if (input is not null)
+                await input(process.StandardInput.BaseStream);
+        }
+        catch (Exception e) when (e is IOException or OperationCanceledException)
+        {
+            // ffmpeg stopped reading (it failed or was stopped); its exit code tells the rest.
+        }
+        finally
+        {
+            try { process.StandardInput.Close(); }
+            catch (IOException) { }
         }
     }
 }

@@ -1,39 +1,12 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
 using System.Text;
 
 namespace Tesmo.DemoServer.Content;
 
-/// <summary>Writes single-colour PNG files without ffmpeg, so a machine without it still gets pictures.</summary>
+/// <summary>PNG chunks written by hand, for pictures no encoder would make (the huge-picture fault). The demo pictures are drawn and encoded with SkiaSharp.</summary>
 internal static class SolidPng
 {
     private static readonly uint[] CrcTable = BuildCrcTable();
-
-    public static void Write(string path, int width, int height, string rgbHex)
-    {
-        var colour = Convert.FromHexString(rgbHex);
-        using var file = File.Create(path);
-        file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(0), width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8; // bits per channel
-        header[9] = 2; // truecolour RGB
-        WriteChunk(file, "IHDR", header);
-
-        var row = new byte[1 + width * 3]; // leading 0 = no row filter
-        for (var x = 0; x < width; x++)
-            colour.CopyTo(row, 1 + x * 3);
-        using var pixels = new MemoryStream();
-        using (var zlib = new ZLibStream(pixels, CompressionLevel.Optimal, leaveOpen: true))
-        {
-            for (var y = 0; y < height; y++)
-                zlib.Write(row);
-        }
-        WriteChunk(file, "IDAT", pixels.ToArray());
-        WriteChunk(file, "IEND", []);
-    }
 
     internal static void WriteChunk(Stream output, string type, byte[] data)
     {

@@ -8,6 +8,7 @@ internal static class ContentTypes
         ".jpg" or ".jpeg" => "image/jpeg",
         ".mp4" => "video/mp4",
         ".zip" => "application/zip",
+        ".pdf" => "application/pdf",
         _ => "application/octet-stream",
     };
 }

@@ -16,6 +16,8 @@ internal static class IndexPage
                                                       (type: groundmodel, virtualmask, 3dmodel, gallery, video, link)
         GET  /storage_groundmodel/media/<file>        ground-model packages (rate-limited)
         GET  /storage_virtualmask/media/<file>        face-mask textures (rate-limited)
+        GET  /site/regulamin-aplikacji.pdf            terms of use (PDF)
+        GET  /site/polityka-prywatnosci.pdf           privacy policy (PDF)
         GET  /demo/faults                             current fault switches
         POST /demo/faults?download=none|error|cut&feed=ok|error&feedVersion=1|2&mediaRate=<bytes/s, 0 = unlimited>&extraCampaigns=<copies of the listed campaigns>
 

@@ -3,7 +3,7 @@ using Microsoft.AspNetCore.Http;
 
 namespace Tesmo.DemoServer.Web;
 
-/// <summary>Serves feed pictures and previews as they are, and campaign media through the throttle and fault switches.</summary>
+/// <summary>Serves feed pictures, previews and the site's documents as they are, and campaign media through the throttle and fault switches.</summary>
 internal static class StorageEndpoints
 {
     public static void Map(WebApplication app, DataFolder folder, DemoFaults faults)
@@ -19,6 +19,7 @@ internal static class StorageEndpoints
             var directory = folder.Media(type);
             app.MapGet($"/storage_{type}/media/{{file}}", context => ServeAsync(context, directory, faults, stopping));
         }
+        app.MapGet(DemoServerHost.SitePath + "/{file}", context => ServeAsync(context, folder.Site, null, stopping));
     }
 
     private static Task ServeAsync(HttpContext context, string directory, DemoFaults? faults, CancellationToken stopping)

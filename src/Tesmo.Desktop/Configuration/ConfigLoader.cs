@@ -51,6 +51,8 @@ public static class ConfigLoader
             "a folder path", (c, v) => FullPath(v) is { } p ? c with { CacheDir = p } : null),
         new("ar-state", "<state>", "What the simulated AR availability check finds: ready, needs-install or unsupported. Default: ready.",
             "one of ready, needs-install, unsupported", (c, v) => ArState(v) is { } s ? c with { ArState = s } : null),
+        new("gyroscope", "<true|false>", "Whether the simulated phone has a gyroscope. Default: true.",
+            "true or false", (c, v) => Flag(v) is { } b ? c with { Gyroscope = b } : null),
         new("font", "<file>", "Font file for the UI. Default: the renderer's own choice.",
             "the path of an existing font file", (c, v) => FullPath(v) is { } p && File.Exists(p) ? c with { FontPath = p } : null),
         new("window", "<w>x<h>", "Window size in pixels. Default: 540x960.",

@@ -15,7 +15,7 @@ public sealed record TesmoConfig
         "3E9A1C7F-52B8-4D06-9F1E-A2C4B6D8E0F1",
     ];
 
-    public const string DemoSitePath = "/site";
+    public const string DemoSitePath = Tesmo.DemoServer.DemoServerHost.SitePath;
     public const string DemoCampaignServerPath = "/campaigns";
     public const string DemoWineRecipesPath = "/wine-recipes";
     public const string DemoAgeExitPath = "/age-exit";
@@ -35,6 +35,7 @@ public sealed record TesmoConfig
     public string CacheDir { get; init; } = "";
     /// <summary>What the simulated AR availability check ends in: Ready, NeedsInstall or Unsupported.</summary>
     public ArSessionState ArState { get; init; } = ArSessionState.Ready;
+    public bool Gyroscope { get; init; } = true;
     /// <summary>Full path of the UI font file; none means the built-in choice.</summary>
     public string? FontPath { get; init; }
     public int WindowWidth { get; init; } = 540;

@@ -27,6 +27,9 @@ public sealed class UiRenderer : IDisposable
         _mask = new RoundedMask();
     }
 
+    /// <summary>The GPU copies of pictures, shared with 3D drawing.</summary>
+    public TextureCache Textures => _textures;
+
     /// <summary>Draws every item, bottom first, onto a target <paramref name="targetHeight"/> pixels high.</summary>
     public void Draw(IReadOnlyList<UiDrawItem> items, Letterbox view, int targetHeight)
     {

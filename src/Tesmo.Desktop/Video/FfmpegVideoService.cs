@@ -1,4 +1,3 @@
-using Raylib_cs;
 using Tesmo.Engine.Services;
 
 namespace Tesmo.Desktop.Video;
@@ -9,10 +8,6 @@ namespace Tesmo.Desktop.Video;
 /// </summary>
 public sealed class FfmpegVideoService : IVideoService
 {
-    // The audio device belongs to the process, so it is only tried once.
-    private static bool s_audioTried;
-    private static bool s_audioFailed;
-
     private readonly Action<string> _log;
 
     public FfmpegVideoService(Action<string> log)
@@ -31,27 +26,7 @@ public sealed class FfmpegVideoService : IVideoService
     internal void Log(string line) => _log(line);
 
     /// <summary>Opens the audio device if nobody has; main thread only.</summary>
-    internal bool AudioReady()
-    {
-        if (s_audioFailed) return false;
-        try
-        {
-            if (Raylib.IsAudioDeviceReady()) return true;
-            if (!s_audioTried)
-            {
-                s_audioTried = true;
-                Raylib.InitAudioDevice();
-                if (Raylib.IsAudioDeviceReady()) return true;
-            }
-            _log("no audio device: videos play without sound");
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            _log("no audio: " + FfmpegProcess.FirstLine(e.Message));
-        }
-        s_audioFailed = true;
-        return false;
-    }
+    internal bool AudioReady() => Services.AudioDevice.TryOpen(_log);
 
     private static string? FindProgram(string name)
     {

@@ -26,6 +26,8 @@ public sealed class DesktopHost : IAutomationHost
     private readonly FrameStats _stats = new();
     private readonly InputFeeder _input;
     private UiRenderer? _renderer;
+    private Renderer3D? _renderer3D;
+    private ContentRenderer? _content;
     private volatile bool _quit;
     private bool _landscape;
     private int _fps = -1;
@@ -68,6 +70,9 @@ public sealed class DesktopHost : IAutomationHost
         var fonts = new FontLibrary(_options.FontPath, _options.BoldFontPath, _options.Log);
         var renderer = new UiRenderer(fonts);
         _renderer = renderer;
+        var renderer3D = new Renderer3D(renderer.Textures, _options.Log);
+        _renderer3D = renderer3D;
+        _content = new ContentRenderer(renderer3D);
         AutomationPump? pump = null;
         if (_options.Automation)
         {
@@ -96,6 +101,7 @@ public sealed class DesktopHost : IAutomationHost
                 var work = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 Raylib.EndDrawing();
                 renderer.EndFrame();
+                renderer3D.EndFrame();
                 if (last != 0) _stats.Add(work, Stopwatch.GetElapsedTime(last, start).TotalMilliseconds);
                 last = start;
             }
@@ -103,6 +109,8 @@ public sealed class DesktopHost : IAutomationHost
         finally
         {
             _renderer = null;
+            _renderer3D = null;
+            renderer3D.Dispose();
             renderer.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
@@ -118,8 +126,11 @@ public sealed class DesktopHost : IAutomationHost
         var view = View(width, height);
         var area = view.ToWindow(_runtime.CanvasRect);
         Raylib.DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), Color.Black);
-        World?.Draw(view);
+        // The camera picture, the app's 3D content through its camera, then the UI.
+        World?.Draw(view, area, _renderer3D!);
+        _content!.Draw(_runtime, view, area);
         _renderer!.Draw(UiTree.DrawList(_runtime), view, height);
+        World?.DrawOverlay(view, area);
     }
 
     /// <summary>Turns the window once when the runtime switches between portrait and landscape.</summary>

@@ -1,4 +1,5 @@
 using Tesmo.Desktop.Rendering;
+using Tesmo.Engine.UI;
 
 namespace Tesmo.Desktop.Window;
 
@@ -11,6 +12,9 @@ public interface IWorldLayer
     /// <summary>Once per frame before the runtime's tick; <paramref name="view"/> maps the mouse to canvas units.</summary>
     void Update(double deltaTime, Letterbox view);
 
-    /// <summary>Draws into the canvas area of <paramref name="view"/> on the current target.</summary>
-    void Draw(Letterbox view);
+    /// <summary>Draws the camera picture into <paramref name="area"/> (the canvas in window pixels) on the current target.</summary>
+    void Draw(Letterbox view, Rect area, Renderer3D renderer);
+
+    /// <summary>Draws what goes over the UI, such as the keys hint.</summary>
+    void DrawOverlay(Letterbox view, Rect area);
 }

@@ -47,6 +47,15 @@ public sealed class AutomationChannel(Runtime runtime, IAutomationHost host)
             case "dump": answer(Dump()); break;
             case "tap": answer(TapObject(args)); break;
             case "tap-text": answer(TapText(args)); break;
+            case "tap-object":
+                foreach (var step in TapWorldObject(args, answer)) yield return step;
+                break;
+            case "pose":
+                if (AutomationWorld.SetPose(runtime.Services.Ar, args) is { } poseError) { answer(Fail(poseError)); break; }
+                // The world settles (tracking, planes) on the next frame.
+                yield return null;
+                answer(JsonSerializer.Serialize(new { ok = true, camera = AutomationWorld.Describe(runtime)["camera"] }, Json));
+                break;
             case "tap-at":
                 if (TryPoint(args, 0, out var p)) { runtime.Ui.Tap(p); yield return null; answer(Ok()); }
                 else answer(Fail("usage: tap-at <x> <y>"));
@@ -124,19 +133,39 @@ public sealed class AutomationChannel(Runtime runtime, IAutomationHost host)
     private IEnumerable<object?> WaitUntil(string args, Action<string> answer)
     {
         var parts = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        bool scene = parts.Length == 3 && parts[0] == "scene";
         if (parts.Length != 3 || !double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var timeout)
-            || parts[1] is not ("enabled" or "disabled" or "shown" or "hidden"))
+            || !scene && parts[1] is not ("enabled" or "disabled" or "shown" or "hidden"))
         {
-            answer(Fail("usage: wait-until <name> enabled|disabled|shown|hidden <seconds>"));
+            answer(Fail("usage: wait-until <name> enabled|disabled|shown|hidden <seconds> | wait-until scene <number or name> <seconds>"));
             yield break;
         }
         var end = runtime.Time + timeout;
         while (true)
         {
-            if (Holds(parts[0], parts[1])) { answer(Ok()); yield break; }
-            if (runtime.Time >= end) { answer(Fail($"timeout: {parts[0]} not {parts[1]}")); yield break; }
+            if (scene ? IsScene(parts[1]) : Holds(parts[0], parts[1])) { answer(Ok()); yield break; }
+            if (runtime.Time >= end) { answer(Fail(scene ? $"timeout: scene {runtime.Scene.Number} loaded, not {parts[1]}" : $"timeout: {parts[0]} not {parts[1]}")); yield break; }
             yield return null;
         }
+    }
+
+    private bool IsScene(string numberOrName)
+    {
+        var s = runtime.Scene;
+        return s.IsLoaded && (int.TryParse(numberOrName, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? s.Number == n : s.Name == numberOrName);
+    }
+
+    /// <summary>A press and a release where the object is drawn, so the engine's own 3D tap decides what it hits.</summary>
+    private IEnumerable<object?> TapWorldObject(string name, Action<string> answer)
+    {
+        var o = runtime.Find(name);
+        if (o is null) { answer(Fail($"no object {name}")); yield break; }
+        if (AutomationWorld.ScreenPoint(runtime, o, out var p) is { } error) { answer(Fail(error)); yield break; }
+        runtime.Ui.PointerDown(p);
+        yield return null;
+        runtime.Ui.PointerUp(p);
+        yield return null;
+        answer(JsonSerializer.Serialize(new { ok = true, target = o.Path, at = new[] { MathF.Round(p.X), MathF.Round(p.Y) } }, Json));
     }
 
     private bool Holds(string name, string state)
@@ -182,7 +211,7 @@ public sealed class AutomationChannel(Runtime runtime, IAutomationHost host)
         return Ok(target.GameObject.Path);
     }
 
-    /// <summary>Scene, canvases, shown texts and shown controls.</summary>
+    /// <summary>Scene, canvases, shown texts and shown controls; the AR camera, planes, posters, face and shown 3D objects.</summary>
     public string Dump()
     {
         var items = UiTree.DrawList(runtime);
@@ -198,7 +227,7 @@ public sealed class AutomationChannel(Runtime runtime, IAutomationHost host)
                 name = s.GameObject.Name, path = s.GameObject.Path, kind = s.GetType().Name,
                 interactable = s.CanTake, isOn = (s as Toggle)?.IsOn, value = (s as InputField)?.Value,
             });
-        return JsonSerializer.Serialize(new
+        var dump = JsonSerializer.SerializeToNode(new
         {
             ok = true,
             scene = new { number = runtime.Scene.Number, name = runtime.Scene.Name },
@@ -206,7 +235,9 @@ public sealed class AutomationChannel(Runtime runtime, IAutomationHost host)
             canvases,
             texts,
             buttons = controls,
-        }, Json);
+        }, Json)!.AsObject();
+        foreach (var (key, value) in AutomationWorld.Describe(runtime)) dump[key] = JsonSerializer.SerializeToNode(value, Json);
+        return dump.ToJsonString(Json);
     }
 
     private static bool TryPoint(string args, int index, out Vector2 p)

@@ -44,7 +44,7 @@ public sealed class ConfigLoaderTests : IDisposable
             "--campaign-server-url", "http://campaigns.test", "--wine-recipes-url=https://wine.test/recipes",
             "--age-exit-url", "https://exit.test", "--tester-device-ids", "0123456789abcdef0123456789abcdef, 01234567-89AB-CDEF-0123-456789ABCDEF",
             "--device-id", "fedcba9876543210fedcba9876543210", "--data-dir", _folder["data"], "--cache-dir=" + _folder["cache"],
-            "--ar-state", "needs-install", "--font", font, "--window", "720x1280", "--automation", "--media-rate", "50000",
+            "--ar-state", "needs-install", "--gyroscope", "false", "--font", font, "--window", "720x1280", "--automation", "--media-rate", "50000",
             "--register-scheme", "tesmo://open?Kampania");
 
         Assert.Equal("https://admin.test/panel", c.AdminServerUrl);
@@ -56,6 +56,7 @@ public sealed class ConfigLoaderTests : IDisposable
         Assert.Equal("fedcba9876543210fedcba9876543210", c.DeviceId);
         Assert.Equal((_folder["data"], _folder["cache"]), (c.DataDir, c.CacheDir));
         Assert.Equal(ArSessionState.NeedsInstall, c.ArState);
+        Assert.False(c.Gyroscope);
         Assert.Equal(font, c.FontPath);
         Assert.Equal((720, 1280), (c.WindowWidth, c.WindowHeight));
         Assert.True(c.Automation);
@@ -176,7 +177,7 @@ public sealed class ConfigLoaderTests : IDisposable
         Assert.True(Load("--bogus", "--help").ShowHelp);
         Assert.True(Load("-h").ShowHelp);
         foreach (var name in new[] { "admin-server-url", "site-url", "campaign-server-url", "wine-recipes-url", "age-exit-url",
-                     "tester-device-ids", "device-id", "data-dir", "cache-dir", "ar-state", "font", "window", "automation", "media-rate" })
+                     "tester-device-ids", "device-id", "data-dir", "cache-dir", "ar-state", "gyroscope", "font", "window", "automation", "media-rate" })
         {
             Assert.Contains("--" + name, ConfigLoader.Usage);
             Assert.Contains("TESMO_" + name.Replace('-', '_').ToUpperInvariant(), ConfigLoader.Usage);

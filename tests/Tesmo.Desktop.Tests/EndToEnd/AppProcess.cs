@@ -9,10 +9,10 @@ public sealed class AppProcess : IDisposable
     private readonly Process _process;
     private readonly List<string> _stderr = new();
 
-    public AppProcess(params string[] args) : this(new Dictionary<string, string>(), args) { }
+    public AppProcess(params string[] args) : this(null, args) { }
 
-    /// <summary>Starts the app with these environment variables added.</summary>
-    public AppProcess(IReadOnlyDictionary<string, string> environment, params string[] args)
+    /// <param name="environment">Variables to set for the app, on top of this process's own.</param>
+    public AppProcess(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -21,7 +21,7 @@ public sealed class AppProcess : IDisposable
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tesmo.Desktop.dll"));
         psi.ArgumentList.Add("--automation");
         foreach (var a in args) psi.ArgumentList.Add(a);
-        foreach (var (name, value) in environment) psi.Environment[name] = value;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         _process = Process.Start(psi)!;
         _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_stderr) _stderr.Add(e.Data); };
         _process.BeginErrorReadLine();
@@ -51,6 +51,29 @@ public sealed class AppProcess : IDisposable
     }
 
     public Dump Dump() => new(Ok("dump"));
+
+    /// <summary>Resident memory in bytes, from /proc; 0 once the process is gone.</summary>
+    public long ResidentBytes
+    {
+        get
+        {
+            try
+            {
+                var line = File.ReadLines($"/proc/{_process.Id}/status").FirstOrDefault(l => l.StartsWith("VmRSS:"));
+                return line is null ? 0 : long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) * 1024;
+            }
+            catch (IOException) { return 0; }
+        }
+    }
+
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>Ends the app at once, as a crash or a power cut would (SIGKILL).</summary>
+    public void Kill()
+    {
+        _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+    }
 
     public int WaitForExit(int seconds = 30)
     {

@@ -39,6 +39,7 @@ public class EffectTests
             effect = o.AddComponent(new ParticleEffect { Rate = 20, Lifetime = 1, Speed = 2, Spread = 10 });
         });
 
+        Assert.Equal([effect], host.Runtime.Particles);
         host.RunFor(0.5);
         Assert.InRange(effect.Particles.Count, 9, 11);
         host.RunFor(1);

@@ -34,6 +34,7 @@ public class TransformTests
     [InlineData(0, 0, 370, 0, 0, 10)]
     [InlineData(45, 135, 300, 45, 135, 300)]
     [InlineData(80, 350, 5, 80, 350, 5)]
+    [InlineData(89.8f, 30, 20, 89.8f, 30, 20)]
     // Straight up or down the roll folds into the yaw.
     [InlineData(90, 30, 0, 90, 30, 0)]
     [InlineData(90, 30, 20, 90, 10, 0)]

@@ -1,0 +1,33 @@
+using SkiaSharp;
+using Tesmo.DemoServer.Content.Models;
+
+namespace Tesmo.DemoServer.Content;
+
+/// <summary>The ground-model campaigns' bundles, one model for each, written with the engine's bundle writer.</summary>
+internal static class DemoBundles
+{
+    /// <summary>The bundle of <paramref name="seed"/>; its asset is named as the file is up to the first ".".</summary>
+    public static byte[] For(CampaignSeed seed, string asset, int version)
+    {
+        var from = SKColor.Parse(seed.FromColour);
+        var to = SKColor.Parse(seed.ToColour);
+        var salt = seed.ObjectName.Length * 31 + version;
+        var writer = seed.ObjectName switch
+        {
+            "MLYNEK_FILIZANKA" => Cup.Build(asset, to, salt),
+            "THE_KORVELIANS" => Explorer.Build(asset, new SKColor(0x8E, 0x7C, 0xC3), new SKColor(0x5B, 0x3E, 0x96), tail: false, salt),
+            "GROVA_DINO" => version == 1
+                ? Explorer.Build(asset, new SKColor(0x71, 0xB2, 0x80), new SKColor(0x13, 0x4E, 0x5E), tail: true, salt)
+                : Explorer.Build(asset, new SKColor(0xC9, 0x8B, 0x3E), new SKColor(0x6B, 0x3A, 0x10), tail: true, salt),
+            "BUDUJMY_ZAMEK" => Portal.Build(asset, from, salt),
+            "ZIELONKA_BECZKA" => Barrel.Build(asset, salt),
+            "ORBITA_UKLAD" => Orrery.Build(asset, salt),
+            "SZPRYCHA_ROWER" => Bicycle.Build(asset, to, salt),
+            _ => Armchair.Build(asset, to, salt),
+        };
+        return writer.ToArray();
+    }
+
+    public static void Write(CampaignSeed seed, string path, int version) =>
+        File.WriteAllBytes(path, For(seed, Path.GetFileName(path).Split('.')[0], version));
+}

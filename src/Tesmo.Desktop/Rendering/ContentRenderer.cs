@@ -1,0 +1,52 @@
+using System.Numerics;
+using Raylib_cs;
+using Tesmo.Engine;
+using Tesmo.Engine.Rendering;
+using Tesmo.Engine.UI;
+
+namespace Tesmo.Desktop.Rendering;
+
+/// <summary>The app's 3D content: the runtime's renderers and particles seen through its main camera.</summary>
+public sealed class ContentRenderer(Renderer3D renderer)
+{
+    private static readonly Vector3 DefaultLight = Vector3.Normalize(new Vector3(-0.3f, -1f, -0.5f));
+
+    /// <summary>Draws into <paramref name="area"/>, the canvas in window pixels.</summary>
+    public void Draw(Runtime runtime, Letterbox box, Rect area)
+    {
+        if (runtime.MainCamera is not { } cam) return;
+        if (cam.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            var b = cam.BackgroundColor;
+            Raylib.DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height),
+                new Raylib_cs.Color(Renderer3D.Byte(b.R), Renderer3D.Byte(b.G), Renderer3D.Byte(b.B), (byte)255));
+        }
+        if (runtime.Renderers.Count == 0 && runtime.Particles.Count == 0) return;
+        var t = cam.Transform;
+        var view = new View3D(t.Position, t.Rotation, cam.FieldOfView, cam.NearClipPlane, cam.FarClipPlane);
+        if (runtime.Light is { } light)
+        {
+            var c = light.Color;
+            view = view with
+            {
+                LightDirection = light.Direction,
+                LightColor = new Vector3(c.R, c.G, c.B) * light.Intensity * 0.8f,
+            };
+        }
+        else view = view with { LightDirection = DefaultLight };
+        renderer.Begin(view, box, area);
+        foreach (var r in runtime.Renderers)
+        {
+            if (r.Mesh is not { } mesh || r.SharedMaterial is not { } material || !cam.Sees(r.GameObject.Layer)) continue;
+            renderer.Draw(mesh, material, r.Transform.WorldMatrix);
+        }
+        foreach (var effect in runtime.Particles)
+        {
+            if (!cam.Sees(effect.GameObject.Layer)) continue;
+            foreach (var p in effect.Particles)
+                renderer.Billboard(p.Position, p.Size, p.Color.WithAlpha(p.Color.A * (1 - p.Progress)));
+        }
+        renderer.End();
+    }
+
+}

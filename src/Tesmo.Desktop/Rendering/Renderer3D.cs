@@ -1,0 +1,226 @@
+using System.Numerics;
+using Raylib_cs;
+using Tesmo.Engine.Rendering;
+using Tesmo.Engine.UI;
+using EMesh = Tesmo.Engine.Rendering.Mesh;
+using EMaterial = Tesmo.Engine.Rendering.Material;
+
+namespace Tesmo.Desktop.Rendering;
+
+/// <summary>
+/// Draws engine meshes with engine materials into the canvas area of the current target, one
+/// pass per camera: queued draws are sorted (render queue, stencil masks, opaque grouped by
+/// material, transparent far to near) and drawn with the stencil scheme of the materials.
+/// </summary>
+public sealed unsafe class Renderer3D : IDisposable
+{
+    private readonly record struct Item(EMesh Mesh, EMaterial Material, Matrix4x4 World, int Kind, float Distance, int Order);
+
+    private readonly TextureCache _textures;
+    private readonly LitShader _shader = new();
+    private readonly List<Item> _queue = new();
+    private readonly List<(Vector3 Position, float Size, Tesmo.Engine.Color Color)> _billboards = new();
+    private readonly HashSet<uint> _prepared = new();
+    private readonly HashSet<uint> _repeating = new();
+    private Raylib_cs.Material _material;
+    private Texture2D _white, _dot;
+    private View3D _view;
+    private Letterbox _box;
+    private Matrix4x4 _savedProjection, _savedModelview;
+    private bool _open;
+
+    public Renderer3D(TextureCache textures, Action<string> log)
+    {
+        _textures = textures;
+        if (!_shader.Ok) log("3D shader did not compile: drawing unlit");
+        if (!Gl.Available) log("no OpenGL library found: stencil masks are ignored");
+        _material = Raylib.LoadMaterialDefault();
+        if (_shader.Ok) _material.Shader = _shader.Shader;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var dot = Raylib.GenImageGradientRadial(32, 32, 0.1f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        _dot = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
+    }
+
+    public MeshCache Meshes { get; } = new();
+
+    /// <summary>Triangles sent in the passes since the last <see cref="EndFrame"/> (measured, not estimated).</summary>
+    public int Triangles { get; private set; }
+    public int LastFrameTriangles { get; private set; }
+
+    /// <summary>Starts a pass seen from <paramref name="view"/> into the canvas area of <paramref name="box"/>.</summary>
+    public void Begin(View3D view, Letterbox box, Rect canvasArea)
+    {
+        _view = view;
+        _box = box;
+        _queue.Clear();
+        _billboards.Clear();
+        _open = true;
+        Rlgl.DrawRenderBatchActive();
+        _savedProjection = Rlgl.GetMatrixProjection();
+        _savedModelview = Rlgl.GetMatrixModelview();
+        int x = (int)MathF.Round(canvasArea.X), y = (int)MathF.Round(canvasArea.Y);
+        int w = Math.Max(1, (int)MathF.Round(canvasArea.Width)), h = Math.Max(1, (int)MathF.Round(canvasArea.Height));
+        Rlgl.Viewport(x, box.WindowHeight - (y + h), w, h);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection((float)w / h)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.ViewMatrix));
+        Gl.ClearDepth();
+        Gl.BeginStencil();
+        Rlgl.EnableDepthTest();
+        if (_shader.Ok) _shader.SetLight(view.LightDirection, view.LightColor, view.SkyColor, view.GroundColor);
+    }
+
+    /// <summary>Queues a mesh; nothing is drawn before <see cref="End"/>.</summary>
+    public void Draw(EMesh mesh, EMaterial material, Matrix4x4 world)
+    {
+        if (!_open || mesh.Indices.Length < 3) return;
+        int kind = material.Shader switch { ShaderKind.StencilMask => 0, ShaderKind.Transparent => 2, _ => 1 };
+        if (kind == 2 || material.Color.A < 1 && material.Shader != ShaderKind.StencilMask) kind = 2;
+        float distance = kind == 2 ? Vector3.DistanceSquared(world.Translation, _view.Position) : 0;
+        _queue.Add(new Item(mesh, material, world, kind, distance, _queue.Count));
+    }
+
+    /// <summary>Queues a camera-facing square of <paramref name="size"/> metres.</summary>
+    public void Billboard(Vector3 position, float size, Tesmo.Engine.Color color)
+    {
+        if (_open) _billboards.Add((position, size, color));
+    }
+
+    /// <summary>Draws what was queued and gives the target back to 2D drawing.</summary>
+    public void End()
+    {
+        if (!_open) return;
+        _open = false;
+        _queue.Sort(Compare);
+        foreach (var item in _queue) DrawItem(item);
+        Gl.Set(Gl.Always, 0, false);
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableBackfaceCulling();
+        DrawBillboards();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Gl.EndStencil();
+        Rlgl.SetMatrixProjection(_savedProjection);
+        Rlgl.SetMatrixModelView(_savedModelview);
+        Rlgl.Viewport(0, 0, _box.WindowWidth, _box.WindowHeight);
+        _queue.Clear();
+    }
+
+    private static int Compare(Item a, Item b)
+    {
+        int c = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+        if (c != 0) return c;
+        if ((c = a.Kind.CompareTo(b.Kind)) != 0) return c;
+        if (a.Kind == 2) return b.Distance.CompareTo(a.Distance);
+        // Opaque draws grouped by material keep texture changes few; the queue order breaks ties.
+        c = a.Material.GetHashCode().CompareTo(b.Material.GetHashCode());
+        return c != 0 ? c : a.Order.CompareTo(b.Order);
+    }
+
+    private void DrawItem(Item item)
+    {
+        var m = item.Material;
+        var parts = Meshes.Resolve(item.Mesh);
+        if (parts.Length == 0) return;
+        int reference = m.GetInt(EMaterial.StencilRef, 1);
+        if (item.Kind == 0)
+        {
+            Gl.Set(Gl.Always, reference, true);
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.DisableDepthMask();
+        }
+        else
+        {
+            Gl.Set(m.HasInt(EMaterial.StencilTest) ? m.GetInt(EMaterial.StencilTest) switch
+            {
+                EMaterial.StencilEqual => Gl.Equal,
+                EMaterial.StencilNotEqual => Gl.NotEqual,
+                _ => Gl.Always,
+            } : Gl.Always, reference, false);
+            Rlgl.ColorMask(true, true, true, true);
+            if (item.Kind == 2) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
+        }
+        // Back faces stay culled for transparent meshes too: without depth writes a closed
+        // shape (a mask on a head) would show its far side through its near one.
+        Rlgl.EnableBackfaceCulling();
+        var c = m.Color;
+        _material.Maps[0].Color = new Raylib_cs.Color(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+        _material.Maps[0].Texture = Texture(m.MainTexture);
+        _shader.SetLit(m.Shader == ShaderKind.Lit);
+        var world = Matrix4x4.Transpose(item.World);
+        foreach (var part in parts)
+        {
+            Raylib.DrawMesh(part, _material, world);
+            Triangles += part.TriangleCount;
+        }
+    }
+
+    private Texture2D Texture(Tesmo.Engine.Texture? t)
+    {
+        if (t is null || _textures.Resolve(t) is not { } handle) return _white;
+        // Surfaces are seen at a slant, which needs mipmaps to stay calm; tiled ones repeat,
+        // where the UI's clamp would smear the edges.
+        if (_prepared.Add(handle.Id))
+        {
+            if (handle.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref handle);
+            Raylib.SetTextureFilter(handle, TextureFilter.Trilinear);
+        }
+        if (_view.TileTextures != _repeating.Contains(handle.Id))
+        {
+            Raylib.SetTextureWrap(handle, _view.TileTextures ? TextureWrap.Repeat : TextureWrap.Clamp);
+            if (_view.TileTextures) _repeating.Add(handle.Id); else _repeating.Remove(handle.Id);
+        }
+        return handle;
+    }
+
+    private void DrawBillboards()
+    {
+        if (_billboards.Count == 0) return;
+        var right = Vector3.Transform(Vector3.UnitX, _view.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, _view.Rotation);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_dot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var (p, size, c) in _billboards)
+        {
+            var r = right * (size / 2);
+            var u = up * (size / 2);
+            Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+            Corner(p - r + u, 0, 0);
+            Corner(p - r - u, 0, 1);
+            Corner(p + r - u, 1, 1);
+            Corner(p + r + u, 1, 0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Triangles += _billboards.Count * 2;
+    }
+
+    private static void Corner(Vector3 v, float u, float w)
+    {
+        Rlgl.TexCoord2f(u, w);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
+
+    internal static byte Byte(float v) => (byte)Math.Clamp(MathF.Round(v * 255), 0, 255);
+
+    /// <summary>Called once per drawn frame: keeps the frame's triangle count and lets the mesh cache sweep.</summary>
+    public void EndFrame()
+    {
+        LastFrameTriangles = Triangles;
+        Triangles = 0;
+        Meshes.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        Meshes.Dispose();
+        _shader.Dispose();
+        if (_dot.Id != 0) Raylib.UnloadTexture(_dot);
+        // The default material's maps belong to raylib's allocator; its shader is ours.
+        Raylib.MemFree(_material.Maps);
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Raylib_cs;
+using Tesmo.Desktop.Rendering;
+using Tesmo.Desktop.Window;
+using Tesmo.Engine;
+using Tesmo.Engine.Rendering;
+using Tesmo.Engine.UI;
+using Tesmo.Simulation;
+
+namespace Tesmo.Desktop.World;
+
+/// <summary>
+/// The simulated world as the phone's camera picture: the showroom seen from the phone's pose,
+/// grids on found planes, the face in front of the front camera. It is drawn while the app's
+/// main camera wants the world picture under it, and the keys and right mouse button move the
+/// phone meanwhile.
+/// </summary>
+public sealed class ShowroomLayer(Runtime runtime, SimulatedWorld world) : IWorldLayer
+{
+    private static readonly string Hint = "W A S D  move    Q / E  down / up    arrows, right-drag  look    H  hide";
+
+    private readonly PhoneControls _controls = new();
+
+    /// <summary>Whether the keys hint is shown (H or F1 switches it).</summary>
+    public bool HintShown { get; set; } = true;
+
+    /// <summary>Whether the camera picture is drawn this frame.</summary>
+    public bool Showing => runtime.MainCamera is { ClearFlags: CameraClearFlags.WorldPicture };
+
+    /// <summary>This frame's phone movement as read from keys and mouse, for the path recorder.</summary>
+    public PhoneControls Controls => _controls;
+
+    public void Update(double deltaTime, Letterbox view)
+    {
+        var canvas = runtime.CanvasRect;
+        world.CanvasSize = new Vector2(canvas.Width, canvas.Height);
+        var pointer = view.ToCanvas(Raylib.GetMousePosition());
+        world.Pointer = canvas.Contains(pointer) ? pointer - new Vector2(canvas.X, canvas.Y) : null;
+        bool keys = runtime.Ui.Focused is null;
+        if (keys && (Raylib.IsKeyPressed(KeyboardKey.H) || Raylib.IsKeyPressed(KeyboardKey.F1))) HintShown = !HintShown;
+        _controls.Read(deltaTime, keys && Showing);
+        _controls.Apply(world.Phone);
+    }
+
+    public void Draw(Letterbox box, Rect area, Renderer3D renderer)
+    {
+        if (!Showing) return;
+        var pose = world.CameraPose;
+        var view = new View3D(pose.Position, pose.Rotation, world.FieldOfView, 0.05f, 30f) { LightDirection = world.LightDirection, TileTextures = true };
+        renderer.Begin(view, box, area);
+        foreach (var p in world.Pieces) renderer.Draw(p.Mesh, p.Material, p.World);
+        renderer.End();
+    }
+
+    public void DrawOverlay(Letterbox view, Rect area)
+    {
+        if (!HintShown || !Showing) return;
+        // Along the top edge, above the scenes' own controls.
+        int size = Math.Max(10, (int)(22 * view.Scale));
+        int width = Raylib.MeasureText(Hint, size);
+        int x = (int)(area.X + (area.Width - width) / 2), y = (int)(area.Y + size * 0.7f);
+        Raylib.DrawRectangleRounded(new Rectangle(x - size * 0.6f, y - size * 0.4f, width + size * 1.2f, size * 1.8f), 0.5f, 6,
+            new Raylib_cs.Color(0, 0, 0, 120));
+        Raylib.DrawText(Hint, x, y, size, new Raylib_cs.Color(255, 255, 255, 230));
+    }
+}

@@ -1,0 +1,114 @@
+using Tesmo.App.Core;
+using Tesmo.DemoServer;
+using Tesmo.Desktop.Tests.EndToEnd;
+
+namespace Tesmo.Desktop.Tests.Robustness;
+
+/// <summary>
+/// Every kind of request the app makes, against every way the server can break it: the app never
+/// crashes, shows the error path the user is owed, and never leaves a partial file under a final name.
+/// </summary>
+public sealed class FaultMatrixTests(DemoServerFixture demo) : IClassFixture<DemoServerFixture>, IDisposable
+{
+    private const string Campaign = "FREDEK_MASKA";
+    private readonly TempFolder _folder = new();
+
+    public void Dispose()
+    {
+        demo.Server.Faults.Reset();
+        demo.Server.Faults.MediaRate = 0;
+        _folder.Dispose();
+    }
+
+    public static TheoryData<FaultSite, Fault> Matrix()
+    {
+        var cases = new TheoryData<FaultSite, Fault>();
+        foreach (var site in Enum.GetValues<FaultSite>())
+            foreach (var fault in Enum.GetValues<Fault>())
+                if (fault != Fault.None && DemoFaults.CanSet(site, fault)) cases.Add(site, fault);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(Matrix))]
+    public void The_app_takes_each_fault_on_its_error_path(FaultSite site, Fault fault)
+    {
+        var faults = demo.Server.Faults;
+        faults.MediaRate = 0;
+        if (site == FaultSite.Feed) faults[site] = fault;
+        using var app = new RealNetworkApp(demo.Url, _folder.Path);
+
+        switch (site)
+        {
+            case FaultSite.Feed:
+                FeedFault(app, fault, faults);
+                break;
+            case FaultSite.Pictures:
+                faults[site] = fault;
+                app.RunUntil(() => app.News.Count > 0, "the news list");
+                app.RunUntil(() => app.News.All(e => e.newsFeedPicture.Texture is not null), "every picture to settle");
+                Assert.All(app.News, e => Assert.Same(app.Gui.emptyPhoto, e.newsFeedPicture.Texture));
+                Assert.DoesNotContain(Directory.EnumerateFiles(app.DataDir, "*", SearchOption.AllDirectories), f => f.Contains("/newsfeed/"));
+                break;
+            case FaultSite.Media:
+                app.RunUntil(() => app.News.Count > 0, "the news list");
+                faults[site] = fault;
+                Download(app, expectSuccess: fault == Fault.Garbage);
+                break;
+            case FaultSite.ScanReport:
+                app.RunUntil(() => app.News.Count > 0, "the news list");
+                faults[site] = fault;
+                var errors = app.Log.Errors.Count();
+                SendScanReport();
+                app.RunUntil(() => app.Log.Errors.Count() > errors || app.Log.Infos.Contains(Campaign + " stats +"), "the scan report to end");
+                Assert.Equal(fault == Fault.Garbage, app.Log.Infos.Contains(Campaign + " stats +"));
+                break;
+        }
+
+        Assert.Empty(app.Crashes);
+        Assert.Empty(PartialFiles(app));
+        Assert.Equal(["cache", "data"], Directory.GetFileSystemEntries(_folder.Path).Select(e => Path.GetFileName(e)).Order());
+    }
+
+    private static void FeedFault(RealNetworkApp app, Fault fault, DemoFaults faults)
+    {
+        if (fault == Fault.Garbage)
+        {
+            // A body that is not a list of campaigns ends the parse quietly, with the lists empty.
+            app.RunUntil(() => app.Log.Errors.Any(e => e.StartsWith("Feed is not a list")), "the parse to give up");
+            Assert.Empty(app.News);
+            return;
+        }
+        app.RunUntil(() => app.Popup == Messages.FeedFailed, "the feed's error popup");
+        Assert.True(app.Gui.canvasSplash.Enabled);
+        Assert.Empty(app.News);
+        // The retry goes on: once the server behaves, the catalogue arrives.
+        faults[FaultSite.Feed] = Fault.None;
+        app.RunUntil(() => app.News.Count > 0, "the news list after the retry");
+        Assert.False(app.Gui.canvasSplash.Enabled);
+    }
+
+    private static void SendScanReport()
+    {
+        var stats = Tesmo.App.Capture.Stats._instance!;
+        stats.StartCoroutine(stats.SendStatsToPW(Campaign));
+    }
+
+    private static void Download(RealNetworkApp app, bool expectSuccess)
+    {
+        var nf = app.Feed.GetNewsfeedItemWithName(Campaign)!;
+        app.Gui.OpenNFCard(nf);
+        app.Card.DownloadFile();
+        app.RunUntil(() => !app.Gui.canvasWaiting.Enabled && app.Popup.Length > 0, "the download to end");
+        Assert.Equal(expectSuccess ? Messages.FileDownloaded : Messages.FileFailed, app.Popup);
+        var media = Directory.Exists(Path.Combine(app.DataDir, nf.id.ToString(), "media"))
+            ? Directory.GetFiles(Path.Combine(app.DataDir, nf.id.ToString(), "media")).Select(Path.GetFileName).ToArray()
+            : [];
+        Assert.Equal(expectSuccess ? [nf.t.media_1] : [], media);
+    }
+
+    /// <summary>Files under a campaign folder that are unfinished downloads or half-written pictures.</summary>
+    public static IEnumerable<string> PartialFiles(RealNetworkApp app) =>
+        Directory.EnumerateFiles(app.DataDir, "*", SearchOption.AllDirectories)
+            .Where(f => f.EndsWith("_temp", StringComparison.Ordinal) || f.EndsWith(".tesmo-writing", StringComparison.Ordinal));
+}

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tesmo.Desktop.Services;
+using Tesmo.Desktop.Tests.EndToEnd;
+
+namespace Tesmo.Desktop.Tests.Robustness;
+
+/// <summary>
+/// Random taps, drags, keys, typing and back across every screen of the real app, with its resident
+/// memory sampled: it never crashes or stops answering, and its memory does not keep growing.
+/// ROBUST_MONKEY_SECONDS sets the length (bench/monkey.sh runs half an hour).
+/// </summary>
+[Collection("window")]
+public sealed class MonkeyTests(DemoServerFixture demo) : IClassFixture<DemoServerFixture>, IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose()
+    {
+        demo.Server.Faults.Reset();
+        _folder.Dispose();
+    }
+
+    [WindowFact]
+    public void Random_input_on_every_screen_never_crashes_or_hangs_the_app()
+    {
+        var seconds = RobustnessRun.Count("ROBUST_MONKEY_SECONDS", 60);
+        var seed = RobustnessRun.Count("ROBUST_MONKEY_SEED", 3);
+        var random = new Random(seed);
+        var home = _folder["home"];
+        Directory.CreateDirectory(home);
+        demo.Server.Faults.MediaRate = 0;
+        using var app = new AppProcess(new Dictionary<string, string> { ["HOME"] = home, ["XDG_RUNTIME_DIR"] = home },
+            "--admin-server-url", demo.Url, "--data-dir", _folder["data"], "--cache-dir", _folder["cache"]);
+        app.Ok("wait-until canvasSplash disabled 30");
+
+        var clock = Stopwatch.StartNew();
+        var samples = new List<(double At, long Bytes)>();
+        var scenes = new HashSet<int>();
+        var actions = 0;
+        string? failure = null;
+        while (clock.Elapsed.TotalSeconds < seconds && failure is null)
+        {
+            var command = random.Next(100) switch
+            {
+                < 55 => $"tap-at {random.Next(1080)} {random.Next(1920)}",
+                < 75 => $"drag {random.Next(1080)} {random.Next(1920)} {random.Next(1080)} {random.Next(1920)}",
+                < 87 => "key back",
+                < 92 => "type " + new string((char)random.Next('a', 'z' + 1), random.Next(1, 12)),
+                _ => $"wait {random.Next(1, 8) / 10.0:0.0}".Replace(',', '.'),
+            };
+            try
+            {
+                app.Send(command, 30);
+                actions++;
+                if (actions % 50 == 0)
+                {
+                    scenes.Add(app.Dump().SceneNumber);
+                    samples.Add((clock.Elapsed.TotalSeconds, app.ResidentBytes));
+                }
+            }
+            catch (InvalidOperationException)
+            {
+                failure = app.HasExited ? $"the app ended after {actions} actions" : $"the app stopped answering after {actions} actions ({command})";
+            }
+        }
+        samples.Add((clock.Elapsed.TotalSeconds, app.ResidentBytes));
+
+        var log = File.Exists(Path.Combine(_folder["data"], FileDeveloperLog.FileName))
+            ? File.ReadAllLines(Path.Combine(_folder["data"], FileDeveloperLog.FileName)) : [];
+        var errors = log.Count(l => l.Contains("ended with an error") || l.Contains("Exception"));
+        // Copies the share sheet saves to the user's Pictures or Videos folder are asked for; anything else is not.
+        var outside = RobustnessRun.FilesUnder(home)
+            .Where(f => !f.EndsWith(".sock") && !f.StartsWith(Path.Combine(home, "Pictures")) && !f.StartsWith(Path.Combine(home, "Videos"))).ToList();
+        // The first sample is taken once the catalogue and its pictures have loaded.
+        var start = samples.Count > 2 ? samples[1].Bytes : samples[0].Bytes;
+        var end = samples[^1].Bytes;
+        RobustnessRun.Report(string.Create(CultureInfo.InvariantCulture,
+            $"monkey: {clock.Elapsed.TotalMinutes:0.0} min, {actions} actions, scenes seen {string.Join(",", scenes.Order())}, " +
+            $"crashes {(failure is null ? 0 : 1)}, errors in the log {errors}, writes outside the data and cache folders {outside.Count}, " +
+            $"resident memory {start / 1048576.0:0} MB at the start, {end / 1048576.0:0} MB at the end ({(end - start) * 100.0 / Math.Max(start, 1):+0;-0}%), " +
+            $"peak {samples.Max(s => s.Bytes) / 1048576.0:0} MB"));
+
+        Assert.True(failure is null, failure + "\n" + app.StandardError);
+        Assert.Equal(0, errors);
+        Assert.Empty(outside);
+    }
+}
