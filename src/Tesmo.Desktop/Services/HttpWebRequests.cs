@@ -169,10 +169,13 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
             if (code >= 300) return await FailureAsync(response, ct);
             var length = response.Content.Headers.ContentLength;
             if (length > _limits.MaxMediaBytes) throw TooLarge("download", _limits.MaxMediaBytes);
+            // The body goes to a file of its own first and takes the target's name only once whole,
+            // so a crash or a kill never leaves part of it under that name.
+            var writing = Path.Combine(Path.GetDirectoryName(target) ?? "", DiskFileSystem.WritingName(Path.GetFileName(target)));
             try
             {
                 await using (var body = await response.Content.ReadAsStreamAsync(ct))
-                await using (var file = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true))
+                await using (var file = new FileStream(writing, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true))
                 {
                     var buffer = new byte[1 << 16];
                     long received = 0;
@@ -189,10 +192,13 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
                     if (length is { } expected && received != expected)
                         throw new IOException($"The response ended after {received} of {expected} bytes.");
                 }
+                File.Move(writing, target, overwrite: true);
             }
             catch
             {
-                if (request.RemoveFileOnAbort) DeleteQuietly(target);
+                // Asked to keep what came, the part goes under the target's name, as it would have without the writing file.
+                if (request.RemoveFileOnAbort) DeleteQuietly(writing);
+                else MoveQuietly(writing, target);
                 throw;
             }
             return r => r.CompleteSuccess(code, [], "");
@@ -248,6 +254,12 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
 
     private static IOException TooLarge(string what, long cap) =>
         new($"The {what} is larger than the limit of {WebLimits.Size(cap)}.");
+
+    private static void MoveQuietly(string from, string to)
+    {
+        try { File.Move(from, to, overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 
     private static void DeleteQuietly(string path)
     {
