@@ -13,11 +13,14 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
 {
     /// <summary>An error answer's body is kept for the log up to this much; the rest is not read.</summary>
     private const int MaxErrorBody = 64 * 1024;
+    /// <summary>Pictures fetched at the same time.</summary>
+    public const int PictureSlots = 8;
 
     private readonly HttpClient _client;
     private readonly IPictureCodec _codec;
     private readonly WebLimits _limits;
     private readonly CancellationTokenSource _shutdown = new();
+    private readonly SemaphoreSlim _pictureSlots = new(PictureSlots);
 
     /// <param name="codec">Decodes fetched pictures, off the main thread.</param>
     /// <param name="limits">Caps on bodies, redirects and waiting; the defaults when none.</param>
@@ -69,8 +72,21 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
     public WebRequest GetTexture(string url)
     {
         var request = new WebRequest("GET", url);
-        Run(request, _limits.PageTimeout, (uri, cts) =>
-            PageAsync(new HttpRequestMessage(HttpMethod.Get, uri), _limits.MaxPictureBytes, decodePicture: true, cts.Token));
+        Run(request, null, async (uri, cts) =>
+        {
+            // A long list asks for all its pictures at once: a few at a time bounds what their bodies
+            // and decoded pixels hold, and the time-out starts when a picture's turn comes.
+            await _pictureSlots.WaitAsync(cts.Token);
+            try
+            {
+                cts.CancelAfter(_limits.PageTimeout);
+                return await PageAsync(new HttpRequestMessage(HttpMethod.Get, uri), _limits.MaxPictureBytes, decodePicture: true, cts.Token);
+            }
+            finally
+            {
+                _pictureSlots.Release();
+            }
+        });
         return request;
     }
 
