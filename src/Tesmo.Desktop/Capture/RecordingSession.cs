@@ -47,6 +47,9 @@ internal sealed class RecordingSession
         // Nothing comes on standard output, but it must not reach ours: that is the automation channel.
         _ffmpeg.OutputDataReceived += (_, _) => { };
         _ffmpeg.Start();
+        // The window comes first: when the machine is busy the encoder falls behind, not the frames.
+        try { _ffmpeg.PriorityClass = ProcessPriorityClass.BelowNormal; }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException) { }
         _ffmpeg.BeginErrorReadLine();
         _ffmpeg.BeginOutputReadLine();
         _worker = new Thread(Write) { IsBackground = true, Name = "screen recorder" };
