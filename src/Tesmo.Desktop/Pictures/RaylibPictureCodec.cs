@@ -31,7 +31,7 @@ public sealed unsafe class RaylibPictureCodec : IPictureCodec
         var type = FileType(bytes);
         if (type is null) return null;
         // The header is read first: decoding a small file that declares 16000 x 16000 would take gigabytes.
-        if (PictureHeader.Size(bytes) is not var (w, h))
+        if (!PictureHeader.TryRead(bytes, out var w, out var h))
         {
             _log($"Picture refused, its header is damaged: {name}");
             return null;

@@ -46,6 +46,9 @@ public sealed class DesktopHost : IAutomationHost
     /// <summary>The 3D world drawn under the UI, when there is one.</summary>
     public IWorldLayer? World { get; set; }
 
+    /// <summary>A phone path being recorded or replayed, if any.</summary>
+    public World.PhonePath? PhonePath { get; set; }
+
     /// <summary>Screenshot and recorder: they read each drawn frame back before it is shown.</summary>
     public IReadOnlyList<IFrameCapture> Captures { get; set; } = [];
 
@@ -86,10 +89,11 @@ public sealed class DesktopHost : IAutomationHost
             {
                 var start = Stopwatch.GetTimestamp();
                 if (_runtime.TargetFrameRate != _fps) Raylib.SetTargetFPS(_fps = _runtime.TargetFrameRate);
-                var dt = Math.Min(Raylib.GetFrameTime(), MaxStep);
+                double dt = Math.Min(Raylib.GetFrameTime(), MaxStep);
                 var view = View(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                _input.Feed(view, _runtime.CanvasRect);
+                if (PhonePath?.Replaying != true) _input.Feed(view, _runtime.CanvasRect);
                 World?.Update(dt, view);
+                PhonePath?.Frame(ref dt, _input);
                 pump?.Pump();
                 _runtime.Tick(dt);
                 KeepOrientation();
@@ -192,6 +196,10 @@ public sealed class DesktopHost : IAutomationHost
     {
         "frame-stats" => Once(() => answer(_stats.ToJson())),
         "resize" => Resize(args, answer),
+        "render-stats" => Once(() => answer(JsonSerializer.Serialize(new
+        {
+            ok = true, triangles = _renderer3D?.LastFrameTriangles ?? 0, meshes = _renderer3D?.Meshes.Count ?? 0,
+        }))),
         _ => null,
     };
 

@@ -52,4 +52,16 @@ public class RaylibPictureCodecTests
 
         Assert.All(results, t => Assert.Equal((byte)3, t!.Pixels![2]));
     }
+
+    [Fact]
+    public void The_codec_refuses_a_picture_over_the_limit_before_decoding_and_says_why()
+    {
+        var lines = new List<string>();
+        var codec = new RaylibPictureCodec(maxSide: 4096, lines.Add);
+
+        Assert.NotNull(codec.Decode(TinyPng.Solid(4096, 1), "edge"));
+        Assert.Null(codec.Decode(TinyPng.Solid(4097, 1), "wide"));
+        Assert.Null(codec.Decode(TinyPng.Solid(1, 5000), "tall"));
+        Assert.Equal(["Picture refused, 4097 x 1 is larger than 4096 x 4096: wide", "Picture refused, 1 x 5000 is larger than 4096 x 4096: tall"], lines);
+    }
 }
