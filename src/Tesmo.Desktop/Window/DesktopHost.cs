@@ -99,9 +99,8 @@ public sealed class DesktopHost : IAutomationHost
                 KeepOrientation();
 
                 Raylib.BeginDrawing();
-                DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), capture: true);
                 Rlgl.DrawRenderBatchActive();
-                foreach (var capture in Captures) capture.AfterDraw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 var work = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 Raylib.EndDrawing();
                 renderer.EndFrame();
@@ -124,7 +123,7 @@ public sealed class DesktopHost : IAutomationHost
     private Letterbox View(int width, int height) => Letterbox.Fit(_runtime.CanvasRect, width, height);
 
     /// <summary>Everything one frame shows, onto the current target of the given size.</summary>
-    private void DrawFrame(int width, int height)
+    private void DrawFrame(int width, int height, bool capture = false)
     {
         Raylib.ClearBackground(Bars);
         var view = View(width, height);
@@ -134,6 +133,9 @@ public sealed class DesktopHost : IAutomationHost
         World?.Draw(view, area, _renderer3D!);
         _content!.Draw(_runtime, view, area);
         _renderer!.Draw(UiTree.DrawList(_runtime), view, height);
+        // The phone's screen ends here: screenshots and recordings leave out the desktop's key hints.
+        if (capture)
+            foreach (var c in Captures) c.AfterDraw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         World?.DrawOverlay(view, area);
     }
 
