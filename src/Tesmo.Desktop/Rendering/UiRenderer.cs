@@ -91,24 +91,6 @@ public sealed class UiRenderer : IDisposable
         return h.ToHashCode();
     }
 
-    /// <summary>
-    /// Whether an opaque plain panel of the UI covers the whole canvas, so that nothing drawn
-    /// under the UI (the world, 3D content) could be seen.
-    /// </summary>
-    public static bool CoversCanvas(IReadOnlyList<UiDrawItem> items, Rect canvas)
-    {
-        foreach (var item in items)
-        {
-            if (item.Element is not Image { Sprite: null, Type: ImageType.Simple, CornerRadius: 0 } img || img.Color.A < 1 || item.Alpha < 1) continue;
-            if (Look(item.Element).Alpha < 1) continue;
-            if (Contains(item.Rect, canvas) && Contains(item.Clip, canvas)) return true;
-        }
-        return false;
-    }
-
-    private static bool Contains(Rect outer, Rect inner) =>
-        outer.X <= inner.X && outer.Y <= inner.Y && outer.X + outer.Width >= inner.X + inner.Width && outer.Y + outer.Height >= inner.Y + inner.Height;
-
     private static void AddTexture(ref HashCode h, Tesmo.Engine.Texture? t)
     {
         if (t is null) return;

@@ -103,7 +103,7 @@ public sealed class DesktopHost : IAutomationHost
                 // Nothing on screen changed: rest until the next frame is due, still reading input.
                 var items = UiTree.DrawList(_runtime);
                 var frame = UiRenderer.Fingerprint(items, View(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-                if (!MustDraw(frame != shown, drawn, items))
+                if (!MustDraw(frame != shown, drawn))
                 {
                     Rest(start);
                     last = 0;
@@ -113,9 +113,8 @@ public sealed class DesktopHost : IAutomationHost
                 drawn = start;
 
                 Raylib.BeginDrawing();
-                DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), items);
+                DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), capture: true, items);
                 Rlgl.DrawRenderBatchActive();
-                foreach (var capture in Captures) capture.AfterDraw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 var work = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 Raylib.EndDrawing();
                 renderer.EndFrame();
@@ -138,12 +137,11 @@ public sealed class DesktopHost : IAutomationHost
     private Letterbox View(int width, int height) => Letterbox.Fit(_runtime.CanvasRect, width, height);
 
     /// <summary>
-    /// A frame is drawn when the UI would look different, while a camera shows 3D that the UI
-    /// leaves in sight, while pictures are on their way or frames are captured, after a resize,
-    /// and at least once a second.
+    /// A frame is drawn when the UI would look different, while a camera shows 3D, while pictures
+    /// are on their way or frames are captured, after a resize, and at least once a second.
     /// </summary>
-    private bool MustDraw(bool uiChanged, long lastDrawn, IReadOnlyList<UiDrawItem> items) =>
-        uiChanged || (Shows3D() && !UiRenderer.CoversCanvas(items, _runtime.CanvasRect)) || CapturesFrames
+    private bool MustDraw(bool uiChanged, long lastDrawn) =>
+        uiChanged || Shows3D() || CapturesFrames
         || TextureCache.Waiting || Raylib.IsWindowResized() || Stopwatch.GetElapsedTime(lastDrawn).TotalSeconds >= 1;
 
     private bool Shows3D() => _runtime.MainCamera is { } cam
@@ -157,21 +155,19 @@ public sealed class DesktopHost : IAutomationHost
     }
 
     /// <summary>Everything one frame shows, onto the current target of the given size (from the frame's own draw list when given).</summary>
-    private void DrawFrame(int width, int height, List<UiDrawItem>? drawList = null)
+    private void DrawFrame(int width, int height, bool capture = false, List<UiDrawItem>? drawList = null)
     {
         Raylib.ClearBackground(Bars);
         var view = View(width, height);
         var area = view.ToWindow(_runtime.CanvasRect);
         Raylib.DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), Color.Black);
-        // The camera picture, the app's 3D content through its camera, then the UI; what a
-        // full-screen panel hides is not drawn.
-        var items = drawList ?? UiTree.DrawList(_runtime);
-        if (!UiRenderer.CoversCanvas(items, _runtime.CanvasRect))
-        {
-            World?.Draw(view, area, _renderer3D!);
-            _content!.Draw(_runtime, view, area);
-        }
-        _renderer!.Draw(items, view, height);
+        // The camera picture, the app's 3D content through its camera, then the UI.
+        World?.Draw(view, area, _renderer3D!);
+        _content!.Draw(_runtime, view, area);
+        _renderer!.Draw(drawList ?? UiTree.DrawList(_runtime), view, height);
+        // The phone's screen ends here: screenshots and recordings leave out the desktop's key hints.
+        if (capture)
+            foreach (var c in Captures) c.AfterDraw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         World?.DrawOverlay(view, area);
     }
 
