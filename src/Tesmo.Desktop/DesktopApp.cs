@@ -121,6 +121,9 @@ public static class DesktopApp
                 Automation = config.Automation, Log = log.Info, RecentLog = () => log.Recent(500),
             });
             host.World = new World.ShowroomLayer(runtime, world);
+            using var path = config.RecordPath is null && config.ReplayPath is null ? null
+                : new World.PhonePath(runtime, world, config.RecordPath, config.ReplayPath, log.Info);
+            host.PhonePath = path;
             host.Captures = [screenshot, recorder];
             device.ScreenSize = () => (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             // Ctrl+C and SIGTERM end the frame loop, so the preferences are saved and the demo server stops on the way out.

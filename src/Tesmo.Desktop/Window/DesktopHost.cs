@@ -46,6 +46,9 @@ public sealed class DesktopHost : IAutomationHost
     /// <summary>The 3D world drawn under the UI, when there is one.</summary>
     public IWorldLayer? World { get; set; }
 
+    /// <summary>A phone path being recorded or replayed, if any.</summary>
+    public World.PhonePath? PhonePath { get; set; }
+
     /// <summary>Screenshot and recorder: they read each drawn frame back before it is shown.</summary>
     public IReadOnlyList<IFrameCapture> Captures { get; set; } = [];
 
@@ -86,18 +89,18 @@ public sealed class DesktopHost : IAutomationHost
             {
                 var start = Stopwatch.GetTimestamp();
                 if (_runtime.TargetFrameRate != _fps) Raylib.SetTargetFPS(_fps = _runtime.TargetFrameRate);
-                var dt = Math.Min(Raylib.GetFrameTime(), MaxStep);
+                double dt = Math.Min(Raylib.GetFrameTime(), MaxStep);
                 var view = View(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                _input.Feed(view, _runtime.CanvasRect);
+                if (PhonePath?.Replaying != true) _input.Feed(view, _runtime.CanvasRect);
                 World?.Update(dt, view);
+                PhonePath?.Frame(ref dt, _input);
                 pump?.Pump();
                 _runtime.Tick(dt);
                 KeepOrientation();
 
                 Raylib.BeginDrawing();
-                DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), capture: true);
                 Rlgl.DrawRenderBatchActive();
-                foreach (var capture in Captures) capture.AfterDraw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 var work = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 Raylib.EndDrawing();
                 renderer.EndFrame();
@@ -120,7 +123,7 @@ public sealed class DesktopHost : IAutomationHost
     private Letterbox View(int width, int height) => Letterbox.Fit(_runtime.CanvasRect, width, height);
 
     /// <summary>Everything one frame shows, onto the current target of the given size.</summary>
-    private void DrawFrame(int width, int height)
+    private void DrawFrame(int width, int height, bool capture = false)
     {
         Raylib.ClearBackground(Bars);
         var view = View(width, height);
@@ -130,6 +133,9 @@ public sealed class DesktopHost : IAutomationHost
         World?.Draw(view, area, _renderer3D!);
         _content!.Draw(_runtime, view, area);
         _renderer!.Draw(UiTree.DrawList(_runtime), view, height);
+        // The phone's screen ends here: screenshots and recordings leave out the desktop's key hints.
+        if (capture)
+            foreach (var c in Captures) c.AfterDraw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         World?.DrawOverlay(view, area);
     }
 
@@ -192,6 +198,10 @@ public sealed class DesktopHost : IAutomationHost
     {
         "frame-stats" => Once(() => answer(_stats.ToJson())),
         "resize" => Resize(args, answer),
+        "render-stats" => Once(() => answer(JsonSerializer.Serialize(new
+        {
+            ok = true, triangles = _renderer3D?.LastFrameTriangles ?? 0, meshes = _renderer3D?.Meshes.Count ?? 0,
+        }))),
         _ => null,
     };
 
