@@ -134,6 +134,11 @@ public sealed class GroundPlaneSceneTests
         Assert.Null(loader.model);
         Assert.Equal(notice is not null, loader.notice.canvasNotice.Enabled);
         if (notice is not null) Assert.Equal(notice, loader.notice.textNotice.Content);
+        // Nothing to place: no hint to look for the floor or to tap it, even once it is found.
+        s.World.TrySetPose("floor");
+        s.App.Host.RunFor(1.2);
+        var place = s.Find<PlaceOnPlane>();
+        Assert.Equal(notice is null, place.panelScan.ActiveSelf || place.panelTap.ActiveSelf);
         s.App.AssertNoCrash();
 
         s.App.Host.Command("tap " + (notice is null ? "buttonBack" : "buttonNoticeBack"));

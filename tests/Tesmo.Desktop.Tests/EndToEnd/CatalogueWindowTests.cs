@@ -21,6 +21,7 @@ public sealed class CatalogueWindowTests(DemoServerFixture demo) : IClassFixture
     {
         var app = Start(extra);
         app.Ok("wait-until canvasSplash disabled 30");
+        if (app.Dump().Enabled("canvasInfo")) app.Ok("tap buttonInfoClose");
         if (app.Dump().Enabled("canvasIntro")) app.Ok("tap buttonIntroSkip");
         app.Ok("wait-until canvasNewsfeedNews enabled 5");
         return app;
