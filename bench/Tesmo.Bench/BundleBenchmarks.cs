@@ -38,19 +38,18 @@ public class BundleBenchmarks
         Console.WriteLine($"// bundle of {_bundle.Length / 1e6:0.00} MB");
     }
 
+    /// <summary>Every entry into an array of the size its header gives: as fast as unzipping gets.</summary>
     [Benchmark(Baseline = true)]
     public long UnzipOnly()
     {
         long total = 0;
         using var zip = new ZipArchive(new MemoryStream(_bundle), ZipArchiveMode.Read);
-        var buffer = new byte[81920];
         foreach (var e in zip.Entries)
         {
+            var bytes = new byte[e.Length];
             using var s = e.Open();
-            using var ms = new MemoryStream();
-            int n;
-            while ((n = s.Read(buffer)) > 0) ms.Write(buffer, 0, n);
-            total += ms.ToArray().Length;
+            s.ReadExactly(bytes);
+            total += bytes.Length;
         }
         return total;
     }

@@ -25,7 +25,7 @@ public static class RecorderArguments
         a.AddRange([
             "-vf", $"vflip,scale={I(format.Width)}:{I(format.Height)}:flags=bilinear",
             // Two encoder threads keep up with a phone-sized picture and leave the other cores to the window.
-            "-filter_threads", "1", "-c:v", "libx264", "-preset", "veryfast", "-threads", "2", "-pix_fmt", "yuv420p",
+            "-filter_threads", "1", "-c:v", "libx264", "-preset", "ultrafast", "-threads", "2", "-pix_fmt", "yuv420p",
             "-b:v", I(format.BitRate), "-maxrate", I(format.BitRate), "-bufsize", I(format.BitRate * 2),
             "-g", I(gop), "-keyint_min", I(gop), "-sc_threshold", "0", "-r", I(format.FrameRate),
         ]);

@@ -96,7 +96,7 @@ internal sealed class RecordingSession
     public void Abandon()
     {
         Stop();
-        try { _ffmpeg.Kill(entireProcessTree: true); }
+        try { _ffmpeg.Kill(); }
         catch (Exception e) when (e is InvalidOperationException or Win32Exception) { }
     }
 
@@ -128,7 +128,7 @@ internal sealed class RecordingSession
         {
             var reason = written == 0 && previous is null ? "no frames were recorded" : e.Message;
             _log($"Recording failed after {written} frames ({Dropped} dropped): {reason}");
-            try { _ffmpeg.Kill(entireProcessTree: true); } catch (Exception k) when (k is InvalidOperationException or Win32Exception) { }
+            try { _ffmpeg.Kill(); } catch (Exception k) when (k is InvalidOperationException or Win32Exception) { }
             try { File.Delete(Output); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             Finish.Fail(reason);
         }

@@ -105,7 +105,7 @@ public class DemoBundleTests(ITestOutputHelper output)
     {
         var masks = CampaignCatalog.All.Where(s => s.ObjectType == ObjectTypes.VirtualMask).Select(FaceMasks.For).ToList();
         Assert.True(masks.Count >= 2);
-        Assert.All(masks, m => Assert.Equal((512, 512), PictureSize.Read(m)));
+        Assert.All(masks, m => Assert.Equal((512, 512), Engine.Services.PictureHeader.Size(m)));
         Assert.Equal(masks.Count, masks.Select(Convert.ToBase64String).Distinct().Count());
     }
 }

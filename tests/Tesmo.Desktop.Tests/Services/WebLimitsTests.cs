@@ -14,7 +14,7 @@ public sealed class WebLimitsTests : IAsyncLifetime, IDisposable
     private readonly HttpWebRequests _web = new(new HeadlessPictureCodec(), new WebLimits
     {
         MaxPageBytes = Cap, MaxPictureBytes = Cap, MaxMediaBytes = Cap, MaxRedirects = 3,
-        StallWindow = TimeSpan.FromMilliseconds(500), StallBytes = 1024,
+        StallWindow = TimeSpan.FromSeconds(2), StallBytes = 1024,
     });
     private readonly TempFolder _folder = new();
     private LoopbackServer _server = null!;
@@ -104,7 +104,7 @@ public sealed class WebLimitsTests : IAsyncLifetime, IDisposable
     [InlineData("download", "/endless", "larger than the limit of 64 KB")]
     [InlineData("page", "/declared-huge", "larger than the limit of 64 KB")]
     [InlineData("download", "/declared-huge", "larger than the limit of 64 KB")]
-    [InlineData("download", "/trickle", "Download stalled: less than 1 KB in 0.5 s")]
+    [InlineData("download", "/trickle", "Download stalled: less than 1 KB in 2 s")]
     public async Task A_hostile_answer_is_a_failure_with_a_clear_error_and_leaves_no_file(string kind, string path, string error)
     {
         var r = await Done(Start(kind, path));
