@@ -43,6 +43,9 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         _client.DefaultRequestHeaders.UserAgent.ParseAdd("Tesmo-Desktop/4.0");
     }
 
+    /// <summary>Requests wait for this before they go out: the embedded server starting beside the window.</summary>
+    public Task? SendAfter { get; set; }
+
     public WebRequest Get(string url, IReadOnlyDictionary<string, string>? headers = null)
     {
         var request = new WebRequest("GET", url) { Headers = headers ?? new Dictionary<string, string>() };
@@ -134,6 +137,7 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
             Action<WebRequest> complete;
             try
             {
+                if (SendAfter is { } ready) await ready.WaitAsync(cts.Token);
                 complete = await work(uri, cts);
             }
             catch (OperationCanceledException) when (cts.IsCancellationRequested)
