@@ -28,7 +28,7 @@ public sealed class MarkerContent : Component
 
     private string? _video, _gallery, _model, _viewer;
     private string[] _panoramas = [];
-    private bool _turned;
+    private bool _turned, _scanning;
 
     private MovieManager Movie => gui.movieManager!;
     private GalleryManager Gallery => gui.galleryManager!;
@@ -51,7 +51,8 @@ public sealed class MarkerContent : Component
 
     private void Found(ArTrackedPoster poster)
     {
-        if (Campaign(poster.Name) is not { } nf) return;
+        // Posters are tracked under the feed screens too; their content opens in the scanning view only.
+        if (!gui.canvasNavBar.Enabled || Campaign(poster.Name) is not { } nf) return;
         var content = MarkerMedia.Content(nf);
         bool opened = false;
         switch (nf.object_type)
@@ -154,6 +155,10 @@ public sealed class MarkerContent : Component
 
     protected override void Update()
     {
+        bool scanning = gui.canvasNavBar.Enabled;
+        if (scanning && !_scanning)
+            foreach (var p in Services.Ar.TrackedPosters.ToList()) Found(p);
+        _scanning = scanning;
         foreach (var p in Services.Ar.TrackedPosters)
         {
             if (p.Name == _video) Follow(videoAnchor, p.Pose);

@@ -91,7 +91,7 @@ public static partial class MainScene
         var layer = gui.canvasGroupPictureAndBG.GameObject;
         Ui.Panel(layer, "Background", Color.Black.WithAlpha(0.92f)).GameObject.Rect.Stretch();
         var picture = Ui.Panel(Ui.Node(layer, "Frame"), "imagePicture", Color.White);
-        picture.GameObject.Parent!.Rect.Stretch(0, 260, 0, 300);
+        picture.GameObject.Parent!.Rect.Stretch(0, 200, 0, 260);
         picture.GameObject.Rect.Stretch();
         picture.RaycastTarget = false;
         RoundIcon(layer, "closeGalleryButton", "✕", new(1, 0), new(-Palette.Margin - 60, 180), Palette.Ink.WithAlpha(0.7f), Color.White)
