@@ -75,31 +75,32 @@ public static class DesktopApp
 
     private static int RunWindow(TesmoConfig config)
     {
+        // The fonts' glyphs are made on a worker while the rest starts and the window opens.
+        Rendering.FontLibrary.Prefetch(config.FontPath, null);
         var files = new DiskFileSystem(config.DataDir, config.CacheDir);
         using var log = new FileDeveloperLog(config.DataDir, config.Automation ? Console.Error : Console.Out);
         LeftoverFiles.Remove(config.DataDir, log.Info);
-        DemoServerHost? server = null;
+        Task<DemoServerHost>? server = null;
         try
         {
             if (config.UsesDemoServer)
             {
-                log.Info("Starting the demo server");
-                server = DemoServerHost.StartAsync(Path.Combine(config.DataDir, "demo-server"), log: line => log.Info("[demo] " + line))
-                    .GetAwaiter().GetResult();
-                if (config.MediaRate is { } rate) server.Faults.MediaRate = rate;
-                config = config.WithDemoServer(server.BaseUrl);
-                log.Info("Demo server at " + server.BaseUrl);
+                // Started beside the window, not before it: requests wait for it to listen.
+                var url = "http://127.0.0.1:" + FreePort();
+                log.Info("Starting the demo server at " + url);
+                server = Task.Run(() => StartDemoServer(config, url, log));
+                config = config.WithDemoServer(url);
             }
             using var links = SingleInstance.Listen(config.DataDir, log.Error);
             var codec = new RaylibPictureCodec(config.MaxPictureSide, log.Error);
             using var prefs = new SqlitePreferenceStore(config.DataDir, log);
-            using var web = new HttpWebRequests(codec, config.Web);
+            using var web = new HttpWebRequests(codec, config.Web) { SendAfter = server };
             var opener = new UrlOpener(log);
             var device = new DesktopDevice(config, files, opener);
             var screenshot = new DesktopScreenshot(log.Error);
             var recorder = new DesktopScreenRecorder(Path.Combine(config.CacheDir, "recordings"), log.Info);
             var share = new InWindowShareSheet(new DesktopShareTargets(opener), codec, log.Info);
-            var world = new SimulatedWorld(config.ArState, config.Gyroscope);
+            var world = new SimulatedWorld(config.ArState, config.Gyroscope, config.ArCheckDuration);
             using var audio = new RaylibAudioService(log.Info);
             var services = new EngineServices
             {
@@ -121,8 +122,15 @@ public static class DesktopApp
                 Automation = config.Automation, Log = log.Info, RecentLog = () => log.Recent(500),
             });
             host.World = new World.ShowroomLayer(runtime, world);
+            using var path = config.RecordPath is null && config.ReplayPath is null ? null
+                : new World.PhonePath(runtime, world, config.RecordPath, config.ReplayPath, log.Info);
+            host.PhonePath = path;
             host.Captures = [screenshot, recorder];
             device.ScreenSize = () => (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            // Pictures are kept at the size the window draws them (as it opens, at the configured size).
+            codec.DrawScale = () => Raylib_cs.Raylib.IsWindowReady()
+                ? Rendering.Letterbox.Fit(runtime.CanvasRect, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()).Scale
+                : Rendering.Letterbox.Fit(runtime.CanvasRect, config.WindowWidth, config.WindowHeight).Scale;
             // Ctrl+C and SIGTERM end the frame loop, so the preferences are saved and the demo server stops on the way out.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => EndOnSignal(c, host, log));
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => EndOnSignal(c, host, log));
@@ -140,8 +148,48 @@ public static class DesktopApp
         }
         finally
         {
-            server?.StopAsync().GetAwaiter().GetResult();
+            StopDemoServer(server);
         }
+    }
+
+    private static async Task<DemoServerHost> StartDemoServer(TesmoConfig config, string url, FileDeveloperLog log)
+    {
+        try
+        {
+            var server = await DemoServerHost.StartAsync(Path.Combine(config.DataDir, "demo-server"), url, line => log.Info("[demo] " + line));
+            if (config.MediaRate is { } rate) server.Faults.MediaRate = rate;
+            server.Faults.ExtraCampaigns = config.DemoExtraCampaigns;
+            log.Info("Demo server at " + server.BaseUrl);
+            return server;
+        }
+        catch (Exception e)
+        {
+            log.Error("The demo server did not start: " + e.Message);
+            throw;
+        }
+    }
+
+    private static void StopDemoServer(Task<DemoServerHost>? server)
+    {
+        if (server is null) return;
+        try
+        {
+            // A first start may still be making the demo content; the app does not wait long for it.
+            if (server.Wait(TimeSpan.FromSeconds(10))) server.Result.StopAsync().GetAwaiter().GetResult();
+        }
+        catch (AggregateException)
+        {
+            // It never started; that was logged.
+        }
+    }
+
+    private static int FreePort()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
     }
 
     private static IEnumerator<object?> PumpAudio(RaylibAudioService audio)

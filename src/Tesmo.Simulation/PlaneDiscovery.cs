@@ -46,6 +46,13 @@ public sealed class PlaneDiscovery
     /// <summary>Forgets the looking so far; planes found stay.</summary>
     public void Pause() => Array.Clear(_looked);
 
+    /// <summary>Forgets the planes found and the looking.</summary>
+    public void Forget()
+    {
+        _found.Clear();
+        Pause();
+    }
+
     private static bool Sees(CameraView view, ArPlane plane)
     {
         var eye = plane.Pose.InverseTransformPoint(view.Pose.Position);

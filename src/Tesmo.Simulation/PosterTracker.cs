@@ -21,6 +21,13 @@ public sealed class PosterTracker
     public event Action<ArTrackedPoster>? Found;
     public event Action<ArTrackedPoster>? Lost;
 
+    /// <summary>Stops tracking every poster, without notices.</summary>
+    public void Forget()
+    {
+        _tracked.Clear();
+        _unseen.Clear();
+    }
+
     public void Update(CameraView view, IReadOnlyList<HungPoster> posters, double deltaTime)
     {
         foreach (var poster in posters)

@@ -33,11 +33,11 @@ public static class ProceduralTextures
         return Rgb(tone * 0.45f, tone * 0.3f, tone * 0.2f);
     });
 
-    /// <summary>A translucent grid of a found plane: thin lines on a faint fill.</summary>
-    public static Texture PlaneGrid(int size = 64) => Make("planeGrid", size, (x, y) =>
+    /// <summary>A translucent grid of a found plane, a metre to a tile: thin lines every 25 cm on a faint fill.</summary>
+    public static Texture PlaneGrid(int size = 128) => Make("planeGrid", size, (x, y) =>
     {
         bool line = x % (size / 4) < 2 || y % (size / 4) < 2;
-        return ((byte)255, (byte)255, (byte)255, line ? (byte)170 : (byte)40);
+        return ((byte)255, (byte)255, (byte)255, line ? (byte)150 : (byte)22);
     });
 
     /// <summary>

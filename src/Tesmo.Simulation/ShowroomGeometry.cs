@@ -33,7 +33,8 @@ public sealed class ShowroomGeometry
         }
         _room.Add(Piece("walls", walls, Lit("plaster", ProceduralTextures.Plaster())));
         var ceiling = new Shapes().Rect(new(0, h, 0), new(w, 0, 0), new(0, 0, d));
-        _room.Add(Piece("ceiling", ceiling, Lit("ceiling", null, Color.Hex("#F4F1EA"))));
+        // Unlit: the light comes from the ceiling, which would leave it dark.
+        _room.Add(Piece("ceiling", ceiling, new Material("ceiling", ShaderKind.Unlit) { Color = Color.Hex("#DEDAD2") }));
 
         var skirting = new Shapes();
         foreach (var (center, normal, length) in Showroom.Walls)
@@ -89,7 +90,7 @@ public sealed class ShowroomGeometry
     {
         if (_grids.TryGetValue(plane.Id, out var piece)) return piece;
         var s = plane.Size / 2;
-        var mesh = new Shapes().Rect(new(0, 0.004f, 0), new(s.X, 0, 0), new(0, 0, -s.Y), plane.Size / 0.5f).Build("grid:" + plane.Id);
+        var mesh = new Shapes().Rect(new(0, 0.004f, 0), new(s.X, 0, 0), new(0, 0, -s.Y), plane.Size).Build("grid:" + plane.Id);
         return _grids[plane.Id] = new WorldPiece("grid:" + plane.Id, mesh, _gridMaterial, plane.Pose.ToMatrix());
     }
 

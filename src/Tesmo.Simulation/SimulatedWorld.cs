@@ -140,6 +140,14 @@ public sealed class SimulatedWorld : IArSession
 
     private bool _front;
 
+    public void ResetSession(bool planeDetection)
+    {
+        _planes.Forget();
+        _posters.Forget();
+        PlaneDetectionEnabled = planeDetection;
+        PlanesVisible = true;
+    }
+
     public IReadOnlyList<ArPlane> Planes => _planes.Found;
     public event Action? PlanesChanged;
 

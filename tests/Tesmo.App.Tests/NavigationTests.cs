@@ -83,6 +83,10 @@ public class NavigationTests
         var hit = UiTree.HitTest(app.Host.Runtime, new(540, 900));
         Assert.NotNull(hit);
         Assert.Same(app.Gui.canvasNewsfeedNews, hit!.GetComponentInParent<Canvas>());
+        // The bar marks the screen on show.
+        var bar = app.Gui.canvasNewsfeedBar.GameObject.Find("Bar")!;
+        Assert.Equal(Scenes.Palette.Primary, bar.Find("buttonNews")!.GetComponentsInChildren<Text>().First().Color);
+        Assert.Equal(Scenes.Palette.InkSoft, bar.Find("buttonSearch")!.GetComponentsInChildren<Text>().First().Color);
     }
 
     [Theory]

@@ -202,4 +202,18 @@ public class AutomationTests
         Assert.True(Run("quit").GetProperty("ok").GetBoolean());
         Assert.True(_host.QuitRequested);
     }
+
+    [Fact]
+    public void Press_keeps_the_touch_down_on_a_control_until_release_taps_it()
+    {
+        Assert.True(Run("press Go").GetProperty("ok").GetBoolean());
+        Run("wait 0.5");
+        Assert.True(_go.IsPressed);
+        Assert.Equal(0, _goClicks);
+
+        Run("release");
+        Assert.False(_go.IsPressed);
+        Assert.Equal(1, _goClicks);
+        AssertFails(Run("press Secret"), "not shown");
+    }
 }

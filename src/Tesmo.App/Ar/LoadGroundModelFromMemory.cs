@@ -25,7 +25,7 @@ public sealed class LoadGroundModelFromMemory : Component
     {
         if (!Services.Prefs.HasKey(PrefKeys.CampainId))
         {
-            notice.Show(canvasWaiting, ContentNotice.NoCampaign, "No campaign chosen for the ground-plane scene");
+            Fail(ContentNotice.NoCampaign, "No campaign chosen for the ground-plane scene");
             return;
         }
         Stats.GetInstance?.ObjectScannedStart(Services.Prefs.GetString(PrefKeys.CampainName));
@@ -43,13 +43,13 @@ public sealed class LoadGroundModelFromMemory : Component
         var file = MediaFile.First(Services, folder);
         if (file is null || !Services.Files.FileExists(file))
         {
-            notice.Show(canvasWaiting, ContentNotice.ContentFailed, "The media folder holds no file: " + folder);
+            Fail(ContentNotice.ContentFailed, "The media folder holds no file: " + folder);
             yield break;
         }
         bundle = Services.Bundles.LoadFromFile(file);
         if (bundle is null)
         {
-            notice.Show(canvasWaiting, ContentNotice.ContentFailed, "The media file is no model bundle: " + file);
+            Fail(ContentNotice.ContentFailed, "The media file is no model bundle: " + file);
             yield break;
         }
         yield return null;
@@ -58,7 +58,7 @@ public sealed class LoadGroundModelFromMemory : Component
         if (bundle.LoadAsset<GameObject>(assetName) is not { } asset || placeOnPlane.placedObject is null)
         {
             bundle.Unload(true);
-            notice.Show(canvasWaiting, ContentNotice.ContentFailed, $"The bundle {bundle.Name} has no model \"{assetName}\"");
+            Fail(ContentNotice.ContentFailed, $"The bundle {bundle.Name} has no model \"{assetName}\"");
             yield break;
         }
         model = Runtime.Instantiate(asset, placeOnPlane.placedObject);
@@ -66,5 +66,14 @@ public sealed class LoadGroundModelFromMemory : Component
         model.Transform.LocalEulerAngles = System.Numerics.Vector3.Zero;
         bundle.Unload(false);
         canvasWaiting.Enabled = false;
+    }
+
+    // With nothing to place, the hints to find and tap the floor go too.
+    private void Fail(string text, string why)
+    {
+        placeOnPlane.Enabled = false;
+        placeOnPlane.panelScan.SetActive(false);
+        placeOnPlane.panelTap.SetActive(false);
+        notice.Show(canvasWaiting, text, why);
     }
 }

@@ -41,6 +41,8 @@ public sealed class TakeScreenshotAndShare : Component
 
     public void OnScreenShot(Texture tex2D)
     {
+        // Each capture is a new full-screen picture: let the host free the one it replaces.
+        if (screenshot is not null && screenshot != tex2D) screenshot.Release();
         screenshot = tex2D;
         gui.takePhotoButton.SetActive(true);
         if (gui.imagePreview.GetComponentInChildren<RawImage>(includeInactive: true) is { } picture) picture.Texture = tex2D;

@@ -17,12 +17,14 @@ public static class ArSceneUi
     /// The main camera following the phone. It carries a small collider on a kinematic body, so
     /// trigger volumes of content (a portal's doorway) notice it.
     /// </summary>
-    public static GameObject Camera(Scene scene, bool front = false)
+    public static GameObject Camera(Scene scene, bool front = false, bool planes = false)
     {
         var o = scene.CreateRoot("ARCamera");
         o.Tag = Engine.Rendering.Camera.MainCameraTag;
         o.AddComponent<Camera>();
-        o.AddComponent<ArCameraPose>().UseFrontCamera = front;
+        var pose = o.AddComponent<ArCameraPose>();
+        pose.UseFrontCamera = front;
+        pose.PlaneDetection = planes;
         o.AddComponent<SphereCollider>().Radius = 0.1f;
         var body = o.AddComponent<Rigidbody>();
         body.IsKinematic = true;
@@ -78,10 +80,10 @@ public static class ArSceneUi
         var canvas = Ui.Canvas(scene, "canvasNotice", 85, false);
         Ui.Panel(canvas.GameObject, "Scrim", Palette.Scrim).GameObject.Rect.Stretch();
         var box = Ui.Panel(canvas.GameObject, "Box", Palette.Surface, 64);
-        box.GameObject.Rect.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), 0, 0, 900, 520);
+        box.GameObject.Rect.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), 0, 0, 900, 640);
         MainScene.InfoBadge(box.GameObject, new(0.5f, 0), new(0, 110), 120);
-        var text = Ui.Label(box.GameObject, "textNotice", "", Palette.Body + 4, Palette.Ink, TextAlign.Center, bold: true, maxLines: 3);
-        text.GameObject.Rect.Place(new(0.5f, 0), new(0.5f, 0), 0, 270, 800, 150);
+        var text = Ui.Label(box.GameObject, "textNotice", "", Palette.Body + 4, Palette.Ink, TextAlign.Top, bold: true, maxLines: 3);
+        text.GameObject.Rect.Place(new(0.5f, 0), new(0.5f, 0), 0, 320, 800, 180);
         var back = Ui.Button(box.GameObject, "buttonNoticeBack", BackLabel, Palette.Primary, Color.White, 48);
         back.GameObject.Rect.Place(new(0.5f, 1), new(0.5f, 1), 0, -50, 780, 130);
         back.Bind(SceneOpener.LoadSceneV);

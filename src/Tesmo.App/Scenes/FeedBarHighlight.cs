@@ -11,10 +11,11 @@ public sealed class FeedBarHighlight : Component
 
     protected override void Update()
     {
+        // Topmost first, as the screens are drawn: the news list covers a search screen left enabled.
         var active = gui.canvasSettings.Enabled ? "buttonSettings"
             : gui.canvasFavourite.Enabled ? "buttonFavourite"
-            : gui.canvasNewsfeedList.Enabled ? "buttonSearch"
-            : gui.canvasNewsfeedNews.Enabled ? "buttonNews" : "";
+            : gui.canvasNewsfeedNews.Enabled ? "buttonNews"
+            : gui.canvasNewsfeedList.Enabled ? "buttonSearch" : "";
         var bar = GameObject.Find("Bar");
         if (bar is null) return;
         foreach (var b in bar.Children)

@@ -15,7 +15,7 @@ public static class GroundPlaneScene
 
     public static void Build(Scene scene)
     {
-        ArSceneUi.Camera(scene);
+        ArSceneUi.Camera(scene, planes: true);
         ArSceneUi.Light(scene);
         var placed = scene.CreateRoot("PlacedObject");
         placed.SetActive(false);

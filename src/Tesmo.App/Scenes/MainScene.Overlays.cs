@@ -25,10 +25,10 @@ public static partial class MainScene
         loading.GameObject.Rect.Place(new(0.5f, 1), new(0.5f, 1), 0, -140, 900, 50);
 
         gui.canvasInfo = Ui.Canvas(scene, "canvasInfo", 60, false);
-        var info = Dialog(gui.canvasInfo.GameObject, "Dialog", 1000);
+        var info = Dialog(gui.canvasInfo.GameObject, "Dialog", 820);
         InfoBadge(info, new(0.5f, 0), new(0, 140), 140);
         DialogText(info, "Title", "Jak to działa?", 240, 80, Palette.Heading + 4, bold: true);
-        DialogText(info, "Text", "Wybierz kampanię z listy, pobierz jej materiały i otwórz ją w rozszerzonej rzeczywistości. Kampanie z plakatów skanujesz aparatem w widoku skanowania.", 350, 400, Palette.Body);
+        DialogText(info, "Text", "Wybierz kampanię z listy, pobierz jej materiały i otwórz ją w rozszerzonej rzeczywistości. Kampanie z plakatów skanujesz aparatem w widoku skanowania.", 350, 260, Palette.Body);
         var infoClose = Ui.Button(info, "buttonInfoClose", "Rozumiem", Palette.Primary, Color.White, 48);
         infoClose.GameObject.Rect.Place(new(0.5f, 1), new(0.5f, 1), 0, -60, 800, 140);
         infoClose.Bind(() => gui.canvasInfo.Enabled = false);

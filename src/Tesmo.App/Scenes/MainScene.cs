@@ -61,6 +61,9 @@ public static partial class MainScene
         scanning.intro = gui.canvasIntro;
         scanning.arCamera = ArSceneUi.Camera(scene).GetComponent<Engine.Rendering.Camera>()!;
         scanning.arCamera.Enabled = false;
+        scanning.covers.AddRange([gui.canvasNewsfeedNews, gui.canvasNewsfeedList, gui.canvasFavourite, gui.canvasSettings,
+            gui.canvasNewsfeedCard, gui.canvasMovie, gui.canvasSplash]);
+        if (scene.Find("canvasReplay")?.GetComponent<Canvas>() is { } replay) scanning.covers.Add(replay);
     }
 
     private static Texture EmptyPhoto()

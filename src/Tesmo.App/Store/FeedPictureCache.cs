@@ -25,14 +25,7 @@ public static class FeedPictureCache
         }
         var folder = CampaignFolders.Newsfeed(s.Files.DataPath, nf.id);
         var path = folder + "/" + pictureName;
-        if (s.Files.FileExists(path))
-        {
-            Texture? tex = null;
-            try { tex = s.Pictures.Decode(s.Files.ReadAllBytes(path), pictureName); }
-            catch (IOException e) { s.Log.Error(e.Message); }
-            Show(target, tex ?? gui?.emptyPhoto);
-        }
-        else
+        if (!s.Files.FileExists(path))
         {
             var url = NewsfeedDownloader.GetNewsfeedFolderUrl(nf.object_type) + "/" + pictureName;
             using var request = s.Web.GetTexture(url);
@@ -40,21 +33,44 @@ public static class FeedPictureCache
             if (request.IsNetworkError || request.IsHttpError)
             {
                 s.Log.Error(request.Error);
-                Show(target, gui?.emptyPhoto);
+                Finish(owner, target, gui?.emptyPhoto);
+                yield break;
             }
-            else
+            if (!Save(owner, folder, path, request.Bytes))
             {
-                Show(target, request.Texture);
-                try
-                {
-                    s.Files.CreateDirectory(folder);
-                    s.Files.WriteAllBytes(path, request.Bytes);
-                }
-                catch (IOException e) { s.Log.Error(e.Message); }
+                Finish(owner, target, request.Texture);
+                yield break;
             }
         }
+        // Read and decoded off the main loop, at the size the picture is drawn; the fetched copy
+        // is read back from the cache too, so that no full-size picture stays in memory.
+        var size = target.GameObject.Transform is RectTransform rect ? rect.Size : default;
+        var decode = s.Pictures.DecodeAsync(() => s.Files.ReadAllBytes(path), pictureName, size.X, size.Y);
+        yield return decode;
+        if (decode.Error is { } error) s.Log.Error(error);
+        Finish(owner, target, decode.Texture ?? gui?.emptyPhoto);
+    }
+
+    private static bool Save(Component owner, string folder, string path, byte[] bytes)
+    {
+        try
+        {
+            owner.Services.Files.CreateDirectory(folder);
+            owner.Services.Files.WriteAllBytes(path, bytes);
+            return true;
+        }
+        catch (IOException e)
+        {
+            owner.Services.Log.Error(e.Message);
+            return false;
+        }
+    }
+
+    private static void Finish(Component owner, RawImage target, Texture? texture)
+    {
+        Show(target, texture);
         target.Color = Color.White;
-        s.Pictures.UnloadUnused();
+        owner.Services.Pictures.UnloadUnused();
     }
 
     private static void Show(RawImage target, Texture? texture)

@@ -16,8 +16,8 @@ internal sealed class Artwork(Ffmpeg? ffmpeg)
             var (from, to) = (Drawing.Colour(seed.FromColour), Drawing.Colour(seed.ToColour));
             Drawing.Backdrop(canvas, 1080, 720, from, to);
             Drawing.Confetti(canvas, 1080, 720, seed.Category, StableHash(seed.ObjectName));
-            // The middle stays clear for the play button the card puts over a poster with a preview.
-            Emblem(canvas, seed, 175, 175, 100, to);
+            // Top centre: the corners carry the card's back and star buttons, the middle its play button.
+            Emblem(canvas, seed, 540, 172, 82, to);
             Drawing.FittedText(canvas, seed.Name, Typefaces.Bold, 88, 960, 540, 520, SKColors.White);
             Drawing.Pill(canvas, Label(seed), 540, 610, 26, SKColors.White.WithAlpha(235), from);
         }
@@ -35,8 +35,8 @@ internal sealed class Artwork(Ffmpeg? ffmpeg)
             var (from, to) = (Drawing.Colour(seed.FromColour), Drawing.Colour(seed.ToColour));
             Drawing.Backdrop(canvas, 360, 360, to, from);
             Drawing.Confetti(canvas, 360, 360, seed.Category, StableHash(seed.ObjectName) + 1);
-            Emblem(canvas, seed, 180, 150, 92, from);
-            Drawing.FittedText(canvas, seed.Name, Typefaces.Bold, 34, 320, 180, 312, SKColors.White);
+            // No name on the tile: the lists write it beside or under the picture.
+            Emblem(canvas, seed, 180, 180, 105, from);
         }
         Drawing.Save(bitmap, path, SKEncodedImageFormat.Png);
     }, ct);

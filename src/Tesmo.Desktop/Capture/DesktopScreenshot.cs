@@ -27,8 +27,13 @@ public sealed class DesktopScreenshot(Action<string> logError) : IScreenshot, IF
             var pixels = new byte[width * height * 4];
             ScreenReadback.Read(width, height, pixels);
             FlipRows(pixels, width * 4);
-            // Translucent drawing leaves the back buffer's alpha below one; a picture of the screen is opaque.
-            for (int i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
+            // BGRA to RGBA; and translucent drawing leaves the back buffer's alpha below one, while a
+            // picture of the screen is opaque.
+            for (int i = 0; i < pixels.Length; i += 4)
+            {
+                (pixels[i], pixels[i + 2]) = (pixels[i + 2], pixels[i]);
+                pixels[i + 3] = 255;
+            }
             picture = new Texture(width, height, "screenshot");
             picture.SetPixels(pixels, width, height);
         }

@@ -7,7 +7,7 @@ namespace Tesmo.Desktop.Capture;
 public static class RecorderArguments
 {
     /// <summary>
-    /// Frames of <paramref name="inputWidth"/> x <paramref name="inputHeight"/> RGBA pixels, bottom
+    /// Frames of <paramref name="inputWidth"/> x <paramref name="inputHeight"/> BGRA pixels, bottom
     /// row first, scaled to the format's size; a silent sound track when the format has sound.
     /// </summary>
     public static List<string> For(RecordingFormat format, int inputWidth, int inputHeight, string output)
@@ -16,7 +16,7 @@ public static class RecorderArguments
         var a = new List<string>
         {
             "-nostdin", "-hide_banner", "-loglevel", "error", "-y",
-            "-f", "rawvideo", "-pix_fmt", "rgba", "-s", $"{I(inputWidth)}x{I(inputHeight)}", "-framerate", I(format.FrameRate),
+            "-f", "rawvideo", "-pix_fmt", "bgra", "-s", $"{I(inputWidth)}x{I(inputHeight)}", "-framerate", I(format.FrameRate),
             "-i", "pipe:0",
         };
         if (format.HasAudio)
@@ -24,7 +24,8 @@ public static class RecorderArguments
         int gop = format.FrameRate * format.KeyFrameInterval;
         a.AddRange([
             "-vf", $"vflip,scale={I(format.Width)}:{I(format.Height)}:flags=bilinear",
-            "-c:v", "libx264", "-preset", "veryfast", "-pix_fmt", "yuv420p",
+            // Two encoder threads keep up with a phone-sized picture and leave the other cores to the window.
+            "-filter_threads", "1", "-c:v", "libx264", "-preset", "ultrafast", "-threads", "2", "-pix_fmt", "yuv420p",
             "-b:v", I(format.BitRate), "-maxrate", I(format.BitRate), "-bufsize", I(format.BitRate * 2),
             "-g", I(gop), "-keyint_min", I(gop), "-sc_threshold", "0", "-r", I(format.FrameRate),
         ]);

@@ -47,6 +47,9 @@ internal sealed class RecordingSession
         // Nothing comes on standard output, but it must not reach ours: that is the automation channel.
         _ffmpeg.OutputDataReceived += (_, _) => { };
         _ffmpeg.Start();
+        // The window comes first: when the machine is busy the encoder falls behind, not the frames.
+        try { _ffmpeg.PriorityClass = ProcessPriorityClass.BelowNormal; }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException) { }
         _ffmpeg.BeginErrorReadLine();
         _ffmpeg.BeginOutputReadLine();
         _worker = new Thread(Write) { IsBackground = true, Name = "screen recorder" };
@@ -93,7 +96,7 @@ internal sealed class RecordingSession
     public void Abandon()
     {
         Stop();
-        try { _ffmpeg.Kill(entireProcessTree: true); }
+        try { _ffmpeg.Kill(); }
         catch (Exception e) when (e is InvalidOperationException or Win32Exception) { }
     }
 
@@ -125,7 +128,7 @@ internal sealed class RecordingSession
         {
             var reason = written == 0 && previous is null ? "no frames were recorded" : e.Message;
             _log($"Recording failed after {written} frames ({Dropped} dropped): {reason}");
-            try { _ffmpeg.Kill(entireProcessTree: true); } catch (Exception k) when (k is InvalidOperationException or Win32Exception) { }
+            try { _ffmpeg.Kill(); } catch (Exception k) when (k is InvalidOperationException or Win32Exception) { }
             try { File.Delete(Output); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             Finish.Fail(reason);
         }

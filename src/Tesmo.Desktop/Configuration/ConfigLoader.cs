@@ -59,8 +59,16 @@ public static class ConfigLoader
             "<width>x<height>, each from 100 to 10000", (c, v) => WindowSize(v) is var (w, h) ? c with { WindowWidth = w, WindowHeight = h } : null),
         new("automation", "", "Read commands on standard input and answer JSON lines on standard output. Default: off.",
             "true or false", (c, v) => Flag(v) is { } b ? c with { Automation = b } : null, IsFlag: true),
+        new("record-path", "<file>", "Write the virtual phone's path (each frame's pose, pointer and back key) to this file. Default: off.",
+            "a file path", (c, v) => FullPath(v) is { } p ? c with { RecordPath = p } : null),
+        new("replay-path", "<file>", "Replay a recorded phone path frame for frame, then give the phone back to the keys. Default: off.",
+            "the path of an existing file", (c, v) => FullPath(v) is { } p && File.Exists(p) ? c with { ReplayPath = p } : null),
         new("media-rate", "<bytes/s>", $"Demo server media download speed, 0 = unlimited. Default: {DemoFaults.DefaultMediaRate}.",
             "a whole number of bytes per second, 0 or more", (c, v) => Rate(v) is { } r ? c with { MediaRate = r } : null),
+        new("demo-extra-campaigns", "<count>", "Copies of the listed campaigns the demo server adds to its feed, to try long lists. Default: 0.",
+            "a whole number from 0 to 100000", (c, v) => Rate(v) is { } n and <= 100_000 ? c with { DemoExtraCampaigns = (int)n } : null),
+        new("ar-check-seconds", "<seconds>", "How long the simulated AR availability check takes. Default: 0.",
+            "a number of seconds from 0 to 60", (c, v) => Seconds(v) is { } s ? c with { ArCheckDuration = s } : null),
         new("max-feed-size", "<size>", $"Largest feed, page or form answer. Default: {WebLimits.Size(new WebLimits().MaxPageBytes)}.",
             SizeForm, (c, v) => Size(v) is { } n ? c with { Web = c.Web with { MaxPageBytes = n } } : null),
         new("max-picture-size", "<size>", $"Largest picture download. Default: {WebLimits.Size(new WebLimits().MaxPictureBytes)}.",
@@ -242,6 +250,9 @@ public static class ConfigLoader
         "false" or "0" => false,
         _ => null,
     };
+
+    private static TimeSpan? Seconds(string v) =>
+        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s is >= 0 and <= 60 ? TimeSpan.FromSeconds(s) : null;
 
     private static long? Rate(string v) =>
         long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var r) ? r : null;

@@ -43,6 +43,14 @@ public sealed record TesmoConfig
     public bool Automation { get; init; }
     /// <summary>The demo server's media speed in bytes per second (0 = unlimited); none keeps its default.</summary>
     public long? MediaRate { get; init; }
+    /// <summary>Copies of the listed campaigns the demo server appends to its feed.</summary>
+    public int DemoExtraCampaigns { get; init; }
+    /// <summary>How long the simulated AR availability check takes.</summary>
+    public TimeSpan ArCheckDuration { get; init; }
+    /// <summary>Where the phone's path is recorded, if anywhere.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>A recorded phone path to replay, if any.</summary>
+    public string? ReplayPath { get; init; }
     /// <summary>Caps on what a server can make the app hold or wait for.</summary>
     public WebLimits Web { get; init; } = new();
     /// <summary>Pictures wider or taller than this are refused before they are decoded.</summary>

@@ -26,29 +26,16 @@ public sealed unsafe class RaylibPictureCodec : IPictureCodec
         Window.RaylibLog.Install();
     }
 
+    /// <summary>Window pixels per canvas unit, asked on the main loop; 1 until it is set.</summary>
+    public Func<float>? DrawScale { get; set; }
+
     public Texture? Decode(byte[] bytes, string name = "")
     {
-        var type = FileType(bytes);
-        if (type is null) return null;
-        // The header is read first: decoding a small file that declares 16000 x 16000 would take gigabytes.
-        if (PictureHeader.Size(bytes) is not var (w, h))
-        {
-            _log($"Picture refused, its header is damaged: {name}");
-            return null;
-        }
-        if (w > _maxSide || h > _maxSide)
-        {
-            _log($"Picture refused, {w} x {h} is larger than {_maxSide} x {_maxSide}: {name}");
-            return null;
-        }
-        var image = Raylib.LoadImageFromMemory(type, bytes);
-        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
+        if (Refused(bytes, name, out _, out _) || !TryLoad(bytes, out var image)) return null;
         try
         {
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
             var texture = new Texture(image.Width, image.Height, name);
-            texture.SetPixels(pixels, image.Width, image.Height);
+            texture.SetPixels(Pixels(image), image.Width, image.Height);
             return texture;
         }
         finally
@@ -56,6 +43,102 @@ public sealed unsafe class RaylibPictureCodec : IPictureCodec
             Raylib.UnloadImage(image);
         }
     }
+
+    /// <summary>
+    /// Reads the header on a worker and answers a <see cref="DrawnPicture"/> no larger than it is
+    /// drawn in the window now; its pixels are decoded once it is drawn.
+    /// </summary>
+    public PictureDecode DecodeAsync(Func<byte[]> read, string name, float width, float height)
+    {
+        var scale = DrawScale?.Invoke() ?? 1;
+        if (!(scale > 0) || !float.IsFinite(scale)) scale = 1;
+        var decode = new PictureDecode();
+        Task.Run(() =>
+        {
+            try
+            {
+                var bytes = read();
+                if (Refused(bytes, name, out var w, out var h))
+                {
+                    decode.Complete(null);
+                    return;
+                }
+                var (dw, dh) = DrawnSize(w, h, width * scale, height * scale);
+                decode.Complete(new DrawnPicture(dw, dh, name, read, this));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                decode.Complete(null, e.Message);
+            }
+        });
+        return decode;
+    }
+
+    /// <summary>
+    /// The picture's size shrunk, keeping its shape, until it just covers the drawn rectangle; a
+    /// picture drawn larger than it is keeps its own size, and so does one with no drawn size.
+    /// </summary>
+    public static (int Width, int Height) DrawnSize(int width, int height, float drawnWidth, float drawnHeight)
+    {
+        if (drawnWidth <= 0 || drawnHeight <= 0) return (width, height);
+        var f = Math.Max(drawnWidth / width, drawnHeight / height);
+        if (f >= 1) return (width, height);
+        return (Math.Max(1, (int)MathF.Ceiling(width * f)), Math.Max(1, (int)MathF.Ceiling(height * f)));
+    }
+
+    /// <summary>RGBA pixels of the picture at exactly the given size, or none when it is no picture (or one refused).</summary>
+    public byte[]? DecodeScaled(byte[] bytes, int width, int height, string name)
+    {
+        if (Refused(bytes, name, out _, out _) || !TryLoad(bytes, out var image)) return null;
+        try
+        {
+            if (image.Width != width || image.Height != height) Raylib.ImageResize(ref image, width, height);
+            return image.Width == width && image.Height == height ? Pixels(image) : null;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>
+    /// No PNG or JPEG, or one too large to hold: the header is read first, since decoding a small
+    /// file that declares 16000 x 16000 would take gigabytes.
+    /// </summary>
+    private bool Refused(byte[] bytes, string name, out int w, out int h)
+    {
+        w = h = 0;
+        if (FileType(bytes) is null) return true;
+        if (PictureHeader.Size(bytes) is not var (width, height))
+        {
+            _log($"Picture refused, its header is damaged: {name}");
+            return true;
+        }
+        (w, h) = (width, height);
+        if (w > _maxSide || h > _maxSide)
+        {
+            _log($"Picture refused, {w} x {h} is larger than {_maxSide} x {_maxSide}: {name}");
+            return true;
+        }
+        return false;
+    }
+
+    private static bool TryLoad(byte[] bytes, out Image image)
+    {
+        image = default;
+        var type = FileType(bytes);
+        if (type is null) return false;
+        image = Raylib.LoadImageFromMemory(type, bytes);
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+        {
+            if (image.Data != null) Raylib.UnloadImage(image);
+            return false;
+        }
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        return true;
+    }
+
+    private static byte[] Pixels(Image image) => new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
 
     /// <summary>".png" or ".jpg" by the file's first bytes; none for anything else.</summary>
     public static string? FileType(ReadOnlySpan<byte> bytes)

@@ -9,4 +9,8 @@ public sealed class GpuTexture(Texture2D handle, int version, bool mipmapped)
     /// <summary>The texture version the GPU copy shows.</summary>
     public int Version { get; internal set; } = version;
     public bool Mipmapped { get; internal set; } = mipmapped;
+    /// <summary>The picture can be decoded again, so its GPU copy may be given back while off screen.</summary>
+    public bool Evictable { get; init; }
+    /// <summary>The cache's frame number when it was last drawn.</summary>
+    public int LastDrawn { get; internal set; }
 }

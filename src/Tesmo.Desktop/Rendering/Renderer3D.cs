@@ -9,8 +9,8 @@ namespace Tesmo.Desktop.Rendering;
 
 /// <summary>
 /// Draws engine meshes with engine materials into the canvas area of the current target, one
-/// pass per camera: queued draws are sorted (render queue, stencil masks, opaque grouped by
-/// material, transparent far to near) and drawn with the stencil scheme of the materials.
+/// pass per camera: queued draws are sorted (render queue, stencil masks, opaque near to far,
+/// transparent far to near) and drawn with the stencil scheme of the materials.
 /// </summary>
 public sealed unsafe class Renderer3D : IDisposable
 {
@@ -77,7 +77,7 @@ public sealed unsafe class Renderer3D : IDisposable
         if (!_open || mesh.Indices.Length < 3) return;
         int kind = material.Shader switch { ShaderKind.StencilMask => 0, ShaderKind.Transparent => 2, _ => 1 };
         if (kind == 2 || material.Color.A < 1 && material.Shader != ShaderKind.StencilMask) kind = 2;
-        float distance = kind == 2 ? Vector3.DistanceSquared(world.Translation, _view.Position) : 0;
+        float distance = Vector3.DistanceSquared(world.Translation, _view.Position);
         _queue.Add(new Item(mesh, material, world, kind, distance, _queue.Count));
     }
 
@@ -113,9 +113,9 @@ public sealed unsafe class Renderer3D : IDisposable
         int c = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
         if (c != 0) return c;
         if ((c = a.Kind.CompareTo(b.Kind)) != 0) return c;
-        if (a.Kind == 2) return b.Distance.CompareTo(a.Distance);
-        // Opaque draws grouped by material keep texture changes few; the queue order breaks ties.
-        c = a.Material.GetHashCode().CompareTo(b.Material.GetHashCode());
+        // Transparent far to near, so they blend right; opaque near to far, so the depth test
+        // spares the software renderer the hidden pixels.
+        c = a.Kind == 2 ? b.Distance.CompareTo(a.Distance) : a.Distance.CompareTo(b.Distance);
         return c != 0 ? c : a.Order.CompareTo(b.Order);
     }
 
@@ -160,12 +160,13 @@ public sealed unsafe class Renderer3D : IDisposable
     private Texture2D Texture(Tesmo.Engine.Texture? t)
     {
         if (t is null || _textures.Resolve(t) is not { } handle) return _white;
-        // Surfaces are seen at a slant, which needs mipmaps to stay calm; tiled ones repeat,
-        // where the UI's clamp would smear the edges.
+        // Surfaces are seen at a slant, which needs mipmaps to stay calm (the nearest level,
+        // filtered: a software renderer pays for blending two); tiled ones repeat, where the
+        // UI's clamp would smear the edges.
         if (_prepared.Add(handle.Id))
         {
             if (handle.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref handle);
-            Raylib.SetTextureFilter(handle, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(handle, TextureFilter.Bilinear);
         }
         if (_view.TileTextures != _repeating.Contains(handle.Id))
         {

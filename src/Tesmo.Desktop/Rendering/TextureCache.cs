@@ -1,20 +1,33 @@
 using Raylib_cs;
+using Tesmo.Desktop.Pictures;
 using Texture = Tesmo.Engine.Texture;
 
 namespace Tesmo.Desktop.Rendering;
 
 /// <summary>
 /// Uploads decoded pixels to the GPU when a texture is first drawn or its version changes, and
-/// frees GPU copies of textures that were released or are no longer referenced.
+/// frees GPU copies of textures that were released or are no longer referenced. Pictures that
+/// can be decoded again are kept within a budget: those off screen longest are given back first.
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
     private const int SweepEveryFrames = 60;
-    // Pictures larger than this get mipmaps so they stay smooth when shown small.
-    private const int MipmapAbove = 256;
+    // Pictures drawn this recently are never given back, so that a scrolled list does not flicker.
+    private const int KeepDrawnFrames = 30;
 
     private readonly List<(WeakReference<Texture> Owner, GpuTexture Gpu)> _uploaded = new();
-    private int _frames;
+    private readonly long _budget;
+    private long _pictureBytes;
+    private int _frames, _frame;
+
+    /// <param name="budgetBytes">GPU bytes that re-decodable pictures may hold before some are given back.</param>
+    public TextureCache(long budgetBytes = 96L << 20) => _budget = budgetBytes;
+
+    /// <summary>GPU bytes held by pictures that can be decoded again.</summary>
+    public long PictureBytes => _pictureBytes;
+
+    /// <summary>Whether pictures are on their way: the window should draw again soon.</summary>
+    public static bool Waiting => DrawnPicture.AnyDecoding;
 
     /// <summary>The GPU texture to draw, or none (released, or nothing to show yet).</summary>
     public Texture2D? Resolve(Texture t)
@@ -25,53 +38,56 @@ public sealed unsafe class TextureCache : IDisposable
             return null;
         }
         var gpu = t.Native as GpuTexture;
+        if (gpu is null && t is DrawnPicture picture && !picture.Prepare()) return null;
         if (t.Pixels is { } px && (gpu is null || gpu.Version != t.Version) && px.Length >= t.Width * t.Height * 4 && t.Width > 0 && t.Height > 0)
         {
             gpu = Upload(t, gpu, px);
             t.Pixels = null;
         }
-        return gpu is { Handle.Id: not 0 } ? gpu.Handle : null;
+        if (gpu is not { Handle.Id: not 0 }) return null;
+        gpu.LastDrawn = _frame;
+        return gpu.Handle;
     }
 
     private GpuTexture Upload(Texture t, GpuTexture? gpu, byte[] px)
     {
-        if (gpu is { Mipmapped: false } && gpu.Handle.Width == t.Width && gpu.Handle.Height == t.Height)
+        if (gpu is not null && gpu.Handle.Width == t.Width && gpu.Handle.Height == t.Height)
         {
             // A new frame of the same size (video): overwrite in place.
             Raylib.UpdateTexture(gpu.Handle, px);
             gpu.Version = t.Version;
             return gpu;
         }
-        // Only a first upload gets mipmaps: pictures that change keep to one level.
-        bool mip = gpu is null && Math.Max(t.Width, t.Height) > MipmapAbove;
+        // UI pictures are drawn near their own size: no mipmaps, which cost a lot to make.
         Texture2D handle;
         fixed (byte* p = px)
         {
             var image = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             handle = Raylib.LoadTextureFromImage(image);
         }
-        if (mip) Raylib.GenTextureMipmaps(ref handle);
-        Raylib.SetTextureFilter(handle, mip ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(handle, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(handle, TextureWrap.Clamp);
         if (gpu is null)
         {
-            gpu = new GpuTexture(handle, t.Version, mip);
+            gpu = new GpuTexture(handle, t.Version, mipmapped: false) { Evictable = t is DrawnPicture };
             t.Native = gpu;
             _uploaded.Add((new WeakReference<Texture>(t), gpu));
         }
         else
         {
-            Raylib.UnloadTexture(gpu.Handle);
+            Unload(gpu);
             gpu.Handle = handle;
             gpu.Version = t.Version;
-            gpu.Mipmapped = mip;
         }
+        if (gpu.Evictable) _pictureBytes += Bytes(gpu.Handle);
         return gpu;
     }
 
-    /// <summary>Called once per frame; now and then frees what nothing can draw any more.</summary>
+    /// <summary>Called once per frame: keeps pictures within the budget, and now and then frees what nothing can draw any more.</summary>
     public void EndFrame()
     {
+        _frame++;
+        if (_pictureBytes > _budget) GiveBackPictures();
         if (++_frames < SweepEveryFrames) return;
         _frames = 0;
         for (int i = _uploaded.Count - 1; i >= 0; i--)
@@ -79,25 +95,52 @@ public sealed unsafe class TextureCache : IDisposable
             var (owner, gpu) = _uploaded[i];
             bool alive = owner.TryGetTarget(out var t);
             if (alive && !t!.Released) continue;
-            if (gpu.Handle.Id != 0) Raylib.UnloadTexture(gpu.Handle);
-            gpu.Handle = default;
+            Unload(gpu);
             if (alive && t!.Native == gpu) t.Native = null;
             _uploaded.RemoveAt(i);
         }
     }
 
+    /// <summary>Frees the pictures off screen longest until the rest fit; they decode again when drawn.</summary>
+    private void GiveBackPictures()
+    {
+        var idle = new List<int>();
+        for (int i = 0; i < _uploaded.Count; i++)
+            if (_uploaded[i].Gpu is { Evictable: true, Handle.Id: not 0 } g && _frame - g.LastDrawn > KeepDrawnFrames) idle.Add(i);
+        idle.Sort((a, b) => _uploaded[a].Gpu.LastDrawn.CompareTo(_uploaded[b].Gpu.LastDrawn));
+        var gone = new HashSet<int>();
+        foreach (var i in idle)
+        {
+            if (_pictureBytes <= _budget * 3 / 4) break;
+            var (owner, gpu) = _uploaded[i];
+            Unload(gpu);
+            if (owner.TryGetTarget(out var t) && t.Native == gpu) t.Native = null;
+            gone.Add(i);
+        }
+        for (int i = _uploaded.Count - 1; i >= 0; i--)
+            if (gone.Contains(i)) _uploaded.RemoveAt(i);
+    }
+
     private void Free(Texture t, GpuTexture gpu)
     {
-        if (gpu.Handle.Id != 0) Raylib.UnloadTexture(gpu.Handle);
-        gpu.Handle = default;
+        Unload(gpu);
         t.Native = null;
         _uploaded.RemoveAll(e => e.Gpu == gpu);
     }
 
+    private void Unload(GpuTexture gpu)
+    {
+        if (gpu.Handle.Id == 0) return;
+        if (gpu.Evictable) _pictureBytes -= Bytes(gpu.Handle);
+        Raylib.UnloadTexture(gpu.Handle);
+        gpu.Handle = default;
+    }
+
+    private static long Bytes(Texture2D handle) => (long)handle.Width * handle.Height * 4;
+
     public void Dispose()
     {
-        foreach (var (_, gpu) in _uploaded)
-            if (gpu.Handle.Id != 0) Raylib.UnloadTexture(gpu.Handle);
+        foreach (var (_, gpu) in _uploaded) Unload(gpu);
         _uploaded.Clear();
     }
 }

@@ -52,6 +52,52 @@ public sealed class UiRenderer : IDisposable
         EndClip();
     }
 
+    /// <summary>
+    /// A number that changes whenever drawing <paramref name="items"/> through <paramref name="view"/>
+    /// would show something else: every value the drawing reads goes into it.
+    /// </summary>
+    public static int Fingerprint(IReadOnlyList<UiDrawItem> items, Letterbox view)
+    {
+        var h = new HashCode();
+        h.Add(view);
+        h.Add(items.Count);
+        foreach (var item in items)
+        {
+            h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(item.Element));
+            h.Add(item.Rect);
+            h.Add(item.Clip);
+            h.Add(item.Alpha);
+            h.Add(Look(item.Element));
+            switch (item.Element)
+            {
+                case Image img:
+                    h.Add(img.Color);
+                    h.Add(img.Sprite);
+                    AddTexture(ref h, img.Sprite?.Texture);
+                    h.Add(HashCode.Combine(img.PreserveAspect, img.Type, img.FillAmount, img.CornerRadius, img.Outline, img.OutlineColor));
+                    break;
+                case RawImage raw:
+                    h.Add(raw.Color);
+                    AddTexture(ref h, raw.Texture);
+                    h.Add(HashCode.Combine(raw.ScaleMode, raw.CornerRadius));
+                    break;
+                case Text t:
+                    h.Add(t.Color);
+                    h.Add(t.Content);
+                    h.Add(HashCode.Combine(t.FontSize, t.Align, t.Bold, t.Wrap, t.MaxLines, t.LineSpacing));
+                    break;
+            }
+        }
+        return h.ToHashCode();
+    }
+
+    private static void AddTexture(ref HashCode h, Tesmo.Engine.Texture? t)
+    {
+        if (t is null) return;
+        h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(t));
+        h.Add(HashCode.Combine(t.Version, t.Released, t.Native is GpuTexture { Handle.Id: not 0 } g ? g.Handle.Id : 0u));
+    }
+
     /// <summary>Called once per drawn frame: lets the caches age and free what is unused.</summary>
     public void EndFrame()
     {

@@ -13,11 +13,14 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
 {
     /// <summary>An error answer's body is kept for the log up to this much; the rest is not read.</summary>
     private const int MaxErrorBody = 64 * 1024;
+    /// <summary>Pictures fetched at the same time.</summary>
+    public const int PictureSlots = 8;
 
     private readonly HttpClient _client;
     private readonly IPictureCodec _codec;
     private readonly WebLimits _limits;
     private readonly CancellationTokenSource _shutdown = new();
+    private readonly SemaphoreSlim _pictureSlots = new(PictureSlots);
 
     /// <param name="codec">Decodes fetched pictures, off the main thread.</param>
     /// <param name="limits">Caps on bodies, redirects and waiting; the defaults when none.</param>
@@ -39,6 +42,9 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         };
         _client.DefaultRequestHeaders.UserAgent.ParseAdd("Tesmo-Desktop/4.0");
     }
+
+    /// <summary>Requests wait for this before they go out: the embedded server starting beside the window.</summary>
+    public Task? SendAfter { get; set; }
 
     public WebRequest Get(string url, IReadOnlyDictionary<string, string>? headers = null)
     {
@@ -69,8 +75,21 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
     public WebRequest GetTexture(string url)
     {
         var request = new WebRequest("GET", url);
-        Run(request, _limits.PageTimeout, (uri, cts) =>
-            PageAsync(new HttpRequestMessage(HttpMethod.Get, uri), _limits.MaxPictureBytes, decodePicture: true, cts.Token));
+        Run(request, null, async (uri, cts) =>
+        {
+            // A long list asks for all its pictures at once: a few at a time bounds what their bodies
+            // and decoded pixels hold, and the time-out starts when a picture's turn comes.
+            await _pictureSlots.WaitAsync(cts.Token);
+            try
+            {
+                cts.CancelAfter(_limits.PageTimeout);
+                return await PageAsync(new HttpRequestMessage(HttpMethod.Get, uri), _limits.MaxPictureBytes, decodePicture: true, cts.Token);
+            }
+            finally
+            {
+                _pictureSlots.Release();
+            }
+        });
         return request;
     }
 
@@ -118,6 +137,7 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
             Action<WebRequest> complete;
             try
             {
+                if (SendAfter is { } ready) await ready.WaitAsync(cts.Token);
                 complete = await work(uri, cts);
             }
             catch (OperationCanceledException) when (cts.IsCancellationRequested)
@@ -169,10 +189,13 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
             if (code >= 300) return await FailureAsync(response, ct);
             var length = response.Content.Headers.ContentLength;
             if (length > _limits.MaxMediaBytes) throw TooLarge("download", _limits.MaxMediaBytes);
+            // The body goes to a file of its own first and takes the target's name only once whole,
+            // so a crash or a kill never leaves part of it under that name.
+            var writing = Path.Combine(Path.GetDirectoryName(target) ?? "", DiskFileSystem.WritingName(Path.GetFileName(target)));
             try
             {
                 await using (var body = await response.Content.ReadAsStreamAsync(ct))
-                await using (var file = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true))
+                await using (var file = new FileStream(writing, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true))
                 {
                     var buffer = new byte[1 << 16];
                     long received = 0;
@@ -189,10 +212,13 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
                     if (length is { } expected && received != expected)
                         throw new IOException($"The response ended after {received} of {expected} bytes.");
                 }
+                File.Move(writing, target, overwrite: true);
             }
             catch
             {
-                if (request.RemoveFileOnAbort) DeleteQuietly(target);
+                // Asked to keep what came, the part goes under the target's name, as it would have without the writing file.
+                if (request.RemoveFileOnAbort) DeleteQuietly(writing);
+                else MoveQuietly(writing, target);
                 throw;
             }
             return r => r.CompleteSuccess(code, [], "");
@@ -248,6 +274,12 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
 
     private static IOException TooLarge(string what, long cap) =>
         new($"The {what} is larger than the limit of {WebLimits.Size(cap)}.");
+
+    private static void MoveQuietly(string from, string to)
+    {
+        try { File.Move(from, to, overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 
     private static void DeleteQuietly(string path)
     {

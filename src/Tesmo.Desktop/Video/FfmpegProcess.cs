@@ -70,7 +70,9 @@ internal sealed class FfmpegProcess : IDisposable
 
     public void Kill()
     {
-        try { _process.Kill(entireProcessTree: true); }
+        // ffmpeg and ffprobe start no children of their own; killing a whole tree would read
+        // every process of the machine under /proc to find some.
+        try { _process.Kill(); }
         catch (InvalidOperationException) { } // never started or already gone
         catch (Win32Exception) { }
     }

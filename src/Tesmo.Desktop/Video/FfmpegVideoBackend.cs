@@ -226,11 +226,9 @@ public sealed class FfmpegVideoBackend : IVideoBackend
         _waitingForFirst = true;
         var arguments = new List<string> { "-nostdin", "-v", "error" };
         arguments.AddRange(FfmpegProcess.InputArguments(_input!, start));
-        arguments.AddRange([
-            "-an", "-sn", "-dn", "-f", "rawvideo", "-pix_fmt", "rgba",
-            "-vf", $"scale={info.Width}:{info.Height}:flags=bilinear",
-            "-r", info.FrameRate.ToString("R", CultureInfo.InvariantCulture), "-",
-        ]);
+        arguments.AddRange(["-an", "-sn", "-dn", "-f", "rawvideo", "-pix_fmt", "rgba"]);
+        if (info.Scaled) arguments.AddRange(["-vf", $"scale={info.Width}:{info.Height}:flags=bilinear"]);
+        arguments.AddRange(["-r", info.FrameRate.ToString("R", CultureInfo.InvariantCulture), "-"]);
         _video = new FfmpegPipe(ffmpeg, arguments, _pool!, QueuedFrames);
         if (info.HasAudio && _service.AudioReady()) _audio.Start(ffmpeg, _input!, start);
     }

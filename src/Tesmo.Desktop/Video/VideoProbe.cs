@@ -6,8 +6,11 @@ namespace Tesmo.Desktop.Video;
 /// <summary>Asks ffprobe what a video is.</summary>
 internal static class VideoProbe
 {
-    /// <summary>Frames are decoded at most this large on their longer side: plenty for a phone-sized window.</summary>
-    public const int MaxSide = 960;
+    /// <summary>
+    /// Frames are decoded at most this large on their longer side; smaller ones keep their size,
+    /// and the GPU scales them as they are drawn, which costs the decoder nothing.
+    /// </summary>
+    public const int MaxSide = 1920;
     private const double MaxFrameRate = 60;
     private const double DefaultFrameRate = 25;
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
@@ -64,7 +67,7 @@ internal static class VideoProbe
         rate = Math.Min(rate, MaxFrameRate);
         double length = Number(root.TryGetProperty("format", out var format) ? Text(format, "duration") : null)
             ?? Number(Text(v, "duration")) ?? 0;
-        return new VideoInfo(width, height, rate, length, audio);
+        return new VideoInfo(width, height, rate, length, audio, scale < 1);
     }
 
     private static bool IsCoverPicture(JsonElement stream) =>

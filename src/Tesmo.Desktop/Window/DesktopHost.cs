@@ -46,6 +46,9 @@ public sealed class DesktopHost : IAutomationHost
     /// <summary>The 3D world drawn under the UI, when there is one.</summary>
     public IWorldLayer? World { get; set; }
 
+    /// <summary>A phone path being recorded or replayed, if any.</summary>
+    public World.PhonePath? PhonePath { get; set; }
+
     /// <summary>Screenshot and recorder: they read each drawn frame back before it is shown.</summary>
     public IReadOnlyList<IFrameCapture> Captures { get; set; } = [];
 
@@ -81,23 +84,37 @@ public sealed class DesktopHost : IAutomationHost
         }
         try
         {
-            long last = 0;
+            long last = 0, tick = Stopwatch.GetTimestamp(), drawn = 0;
+            int shown = 0;
             while (!_quit && !Raylib.WindowShouldClose())
             {
                 var start = Stopwatch.GetTimestamp();
                 if (_runtime.TargetFrameRate != _fps) Raylib.SetTargetFPS(_fps = _runtime.TargetFrameRate);
-                var dt = Math.Min(Raylib.GetFrameTime(), MaxStep);
+                double dt = Math.Min(Stopwatch.GetElapsedTime(tick, start).TotalSeconds, MaxStep);
+                tick = start;
                 var view = View(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                _input.Feed(view, _runtime.CanvasRect);
+                if (PhonePath?.Replaying != true) _input.Feed(view, _runtime.CanvasRect);
                 World?.Update(dt, view);
+                PhonePath?.Frame(ref dt, _input);
                 pump?.Pump();
                 _runtime.Tick(dt);
                 KeepOrientation();
 
+                // Nothing on screen changed: rest until the next frame is due, still reading input.
+                var items = UiTree.DrawList(_runtime);
+                var frame = UiRenderer.Fingerprint(items, View(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                if (!MustDraw(frame != shown, drawn))
+                {
+                    Rest(start);
+                    last = 0;
+                    continue;
+                }
+                shown = frame;
+                drawn = start;
+
                 Raylib.BeginDrawing();
-                DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), capture: true, items);
                 Rlgl.DrawRenderBatchActive();
-                foreach (var capture in Captures) capture.AfterDraw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 var work = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 Raylib.EndDrawing();
                 renderer.EndFrame();
@@ -119,8 +136,26 @@ public sealed class DesktopHost : IAutomationHost
 
     private Letterbox View(int width, int height) => Letterbox.Fit(_runtime.CanvasRect, width, height);
 
-    /// <summary>Everything one frame shows, onto the current target of the given size.</summary>
-    private void DrawFrame(int width, int height)
+    /// <summary>
+    /// A frame is drawn when the UI would look different, while a camera shows 3D, while pictures
+    /// are on their way or frames are captured, after a resize, and at least once a second.
+    /// </summary>
+    private bool MustDraw(bool uiChanged, long lastDrawn) =>
+        uiChanged || Shows3D() || CapturesFrames
+        || TextureCache.Waiting || Raylib.IsWindowResized() || Stopwatch.GetElapsedTime(lastDrawn).TotalSeconds >= 1;
+
+    private bool Shows3D() => _runtime.MainCamera is { } cam
+        && (cam.ClearFlags == Tesmo.Engine.Rendering.CameraClearFlags.WorldPicture || _runtime.Renderers.Count > 0 || _runtime.Particles.Count > 0);
+
+    private void Rest(long frameStart)
+    {
+        Raylib.PollInputEvents();
+        var due = 1000.0 / (_fps > 0 ? _fps : 60) - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        if (due >= 1) Thread.Sleep((int)due);
+    }
+
+    /// <summary>Everything one frame shows, onto the current target of the given size (from the frame's own draw list when given).</summary>
+    private void DrawFrame(int width, int height, bool capture = false, List<UiDrawItem>? drawList = null)
     {
         Raylib.ClearBackground(Bars);
         var view = View(width, height);
@@ -129,7 +164,10 @@ public sealed class DesktopHost : IAutomationHost
         // The camera picture, the app's 3D content through its camera, then the UI.
         World?.Draw(view, area, _renderer3D!);
         _content!.Draw(_runtime, view, area);
-        _renderer!.Draw(UiTree.DrawList(_runtime), view, height);
+        _renderer!.Draw(drawList ?? UiTree.DrawList(_runtime), view, height);
+        // The phone's screen ends here: screenshots and recordings leave out the desktop's key hints.
+        if (capture)
+            foreach (var c in Captures) c.AfterDraw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         World?.DrawOverlay(view, area);
     }
 
@@ -190,8 +228,16 @@ public sealed class DesktopHost : IAutomationHost
 
     public IEnumerator<object?>? Extra(string verb, string args, Action<string> answer) => verb switch
     {
-        "frame-stats" => Once(() => answer(_stats.ToJson())),
+        "frame-stats" => Once(() =>
+        {
+            answer(_stats.ToJson());
+            if (args == "reset") _stats.Reset();
+        }),
         "resize" => Resize(args, answer),
+        "render-stats" => Once(() => answer(JsonSerializer.Serialize(new
+        {
+            ok = true, triangles = _renderer3D?.LastFrameTriangles ?? 0, meshes = _renderer3D?.Meshes.Count ?? 0,
+        }))),
         _ => null,
     };
 

@@ -3,10 +3,10 @@ using System.Text.Json;
 namespace Tesmo.Desktop.Window;
 
 /// <summary>
-/// The last frames' work time (update and draw, without waiting for the next frame) and their
-/// interval, summed up for the "frame-stats" command.
+/// The last drawn frames' work time (update and draw, without waiting for the next frame) and
+/// their interval, summed up for the "frame-stats" command.
 /// </summary>
-public sealed class FrameStats(int capacity = 300)
+public sealed class FrameStats(int capacity = 1000)
 {
     private readonly double[] _work = new double[capacity];
     private readonly double[] _interval = new double[capacity];
@@ -26,6 +26,9 @@ public sealed class FrameStats(int capacity = 300)
     public static double Percentile(IReadOnlyList<double> sorted, double p) =>
         sorted.Count == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
 
+    /// <summary>Forgets the frames so far, so that the next summary covers only what follows.</summary>
+    public void Reset() => _next = _count = 0;
+
     public string ToJson()
     {
         var work = _work.Take(_count).Order().ToList();
@@ -38,9 +41,12 @@ public sealed class FrameStats(int capacity = 300)
             avgMs = R(work.DefaultIfEmpty().Average()),
             p50Ms = R(Percentile(work, 0.5)),
             p95Ms = R(Percentile(work, 0.95)),
+            p99Ms = R(Percentile(work, 0.99)),
             maxMs = R(work.DefaultIfEmpty().Max()),
             intervalAvgMs = R(interval.DefaultIfEmpty().Average()),
+            intervalP50Ms = R(Percentile(interval, 0.5)),
             intervalP95Ms = R(Percentile(interval, 0.95)),
+            intervalP99Ms = R(Percentile(interval, 0.99)),
             intervalMaxMs = R(interval.DefaultIfEmpty().Max()),
         });
     }

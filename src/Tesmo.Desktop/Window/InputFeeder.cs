@@ -14,11 +14,21 @@ public sealed class InputFeeder(UiInput ui)
     private bool _down;
     private Vector2 _last;
 
+    /// <summary>This frame's mouse in canvas units; none when it is over the bars.</summary>
+    public Vector2? Pointer { get; private set; }
+
+    /// <summary>Whether the finger (left button) is down after this frame's input.</summary>
+    public bool Down => _down;
+
+    /// <summary>Whether the back key was pressed this frame.</summary>
+    public bool BackPressed { get; private set; }
+
     /// <summary>Queues this frame's input; presses and wheel turns on the bars around <paramref name="canvas"/> are ignored.</summary>
     public void Feed(Letterbox view, Rect canvas)
     {
         var p = view.ToCanvas(Raylib.GetMousePosition());
         var inCanvas = canvas.Contains(p);
+        Pointer = inCanvas ? p : null;
         if (!_down && inCanvas && Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             _down = true;
@@ -41,7 +51,8 @@ public sealed class InputFeeder(UiInput ui)
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0 && inCanvas) ui.Wheel(p, wheel);
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) ui.Back();
+        BackPressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        if (BackPressed) ui.Back();
         string? typed = null;
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             typed += char.ConvertFromUtf32(c);

@@ -20,6 +20,7 @@ public sealed class ShowroomLayer(Runtime runtime, SimulatedWorld world) : IWorl
     private static readonly string Hint = "W A S D  move    Q / E  down / up    arrows, right-drag  look    H  hide";
 
     private readonly PhoneControls _controls = new();
+    private Vector2 _mouse, _touch;
 
     /// <summary>Whether the keys hint is shown (H or F1 switches it).</summary>
     public bool HintShown { get; set; } = true;
@@ -34,8 +35,13 @@ public sealed class ShowroomLayer(Runtime runtime, SimulatedWorld world) : IWorl
     {
         var canvas = runtime.CanvasRect;
         world.CanvasSize = new Vector2(canvas.Width, canvas.Height);
-        var pointer = view.ToCanvas(Raylib.GetMousePosition());
-        world.Pointer = canvas.Contains(pointer) ? pointer - new Vector2(canvas.X, canvas.Y) : null;
+        // The face follows the mouse, or a touch the automation channel made.
+        var mouse = Raylib.GetMousePosition();
+        var touch = runtime.Ui.PointerPosition;
+        Vector2? pointer = mouse != _mouse ? view.ToCanvas(mouse) : touch != _touch ? touch : null;
+        _mouse = mouse;
+        _touch = touch;
+        if (pointer is { } p) world.Pointer = canvas.Contains(p) ? p - new Vector2(canvas.X, canvas.Y) : null;
         bool keys = runtime.Ui.Focused is null;
         if (keys && (Raylib.IsKeyPressed(KeyboardKey.H) || Raylib.IsKeyPressed(KeyboardKey.F1))) HintShown = !HintShown;
         // Any live camera follows the phone: the world picture's, or a viewer turned by the phone's gyroscope.

@@ -76,7 +76,8 @@ internal sealed class BundleArchive : IDisposable
         try
         {
             using var s = entry.Open();
-            using var ms = new MemoryStream();
+            // The header's size only sizes the first buffer; what counts is what arrives.
+            using var ms = new MemoryStream((int)Math.Clamp(entry.Length, 0, Math.Min(perEntry, 16 << 20)));
             var buffer = new byte[81920];
             int n;
             while ((n = s.Read(buffer)) > 0)
@@ -88,7 +89,7 @@ internal sealed class BundleArchive : IDisposable
                 ms.Write(buffer, 0, n);
             }
             _total += ms.Length;
-            return ms.ToArray();
+            return ms.Length == ms.Capacity ? ms.GetBuffer() : ms.ToArray();
         }
         catch (Exception e) when (e is InvalidDataException or IOException or NotSupportedException)
         {

@@ -17,6 +17,7 @@ public sealed class BundleCache : IBundleCache
     private readonly IDeveloperLog _log;
     private readonly BundleReader _reader;
     private int _parts;
+    private bool _swept;
 
     public BundleCache(IWebRequests web, IFileSystem files, IPictureCodec pictures, IDeveloperLog log, BundleLimits? limits = null)
     {
@@ -149,6 +150,13 @@ public sealed class BundleCache : IBundleCache
         try
         {
             if (!_files.DirectoryExists(Folder)) _files.CreateDirectory(Folder);
+            else if (!_swept)
+            {
+                // Fetches a closed run left unfinished are of no use to this one.
+                foreach (var f in _files.ListFiles(Folder))
+                    if (f.Contains(".part")) DeleteQuietly(f);
+            }
+            _swept = true;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -220,7 +220,7 @@ public sealed class BundleReader
         {
             if (_textures.TryGetValue(entry, out var t)) return t;
             var bytes = zip.Read(entry);
-            var size = PictureSize.Read(bytes) ?? throw new BundleException($"texture {entry} is not a PNG or JPEG picture");
+            var size = PictureHeader.Size(bytes) ?? throw new BundleException($"texture {entry} is not a PNG or JPEG picture");
             var max = reader._limits.MaxTextureSide;
             if (size.Width <= 0 || size.Height <= 0 || size.Width > max || size.Height > max)
                 throw new BundleException($"texture {entry} is {size.Width}x{size.Height}, larger than {max} a side or empty");

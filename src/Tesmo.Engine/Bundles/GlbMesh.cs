@@ -66,12 +66,15 @@ internal static class GlbMesh
                 else normals.AddRange(new Vector3[pos.Count]);
                 if (p.GetVertexAccessor("TEXCOORD_0")?.AsVector2Array() is { } t && t.Count == pos.Count) uvs.AddRange(t);
                 else uvs.AddRange(new Vector2[pos.Count]);
-                foreach (var (a, b, c) in p.GetTriangleIndices())
+                // A triangle list: read the index accessor straight, or count the vertices when it has none.
+                var list = p.IndexAccessor?.AsIndicesArray();
+                int count = list?.Count ?? pos.Count;
+                if (count % 3 != 0) throw new BundleException($"mesh file {entry} has a triangle list that does not divide by 3");
+                for (int i = 0; i < count; i++)
                 {
-                    if (a >= pos.Count || b >= pos.Count || c >= pos.Count) throw new BundleException($"mesh file {entry} has an index out of range");
-                    indices.Add(start + a);
-                    indices.Add(start + b);
-                    indices.Add(start + c);
+                    var v = list is null ? (uint)i : list[i];
+                    if (v >= pos.Count) throw new BundleException($"mesh file {entry} has an index out of range");
+                    indices.Add(start + (int)v);
                 }
             }
         }

@@ -28,6 +28,12 @@ public sealed class FakeArSession : IArSession
     public Vector2 CanvasSize { get; set; } = new(1080, 1920);
     public bool UseFrontCamera { get; set; }
 
+    public void ResetSession(bool planeDetection)
+    {
+        PlaneDetectionEnabled = planeDetection;
+        PlanesVisible = true;
+    }
+
     public IReadOnlyList<ArPlane> Planes => [];
     public event Action? PlanesChanged { add { } remove { } }
     public bool PlaneDetectionEnabled { get; set; } = true;

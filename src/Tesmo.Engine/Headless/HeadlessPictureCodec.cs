@@ -8,7 +8,7 @@ public sealed class HeadlessPictureCodec : IPictureCodec
     public int UnloadCalls { get; private set; }
 
     public Texture? Decode(byte[] b, string name = "") =>
-        PictureSize.Read(b) is { } size ? new Texture(size.Width, size.Height, name) : null;
+        PictureHeader.Size(b) is { } size ? new Texture(size.Width, size.Height, name) : null;
 
     public byte[] EncodePng(Texture texture) => TinyPng.Solid(texture.Width, texture.Height);
 

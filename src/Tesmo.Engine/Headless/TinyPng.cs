@@ -15,6 +15,21 @@ public static class TinyPng
                 var o = y * (width * 3 + 1) + 1 + x * 3;
                 raw[o] = r; raw[o + 1] = g; raw[o + 2] = b;
             }
+        return Encode(width, height, raw);
+    }
+
+    /// <summary>Random pixels, which do not compress: a picture as heavy as a photograph of its size.</summary>
+    public static byte[] Noise(int width, int height, int seed = 1)
+    {
+        var raw = new byte[(width * 3 + 1) * height];
+        new Random(seed).NextBytes(raw);
+        for (int y = 0; y < height; y++) raw[y * (width * 3 + 1)] = 0;
+        return Encode(width, height, raw);
+    }
+
+    /// <summary>Rows of RGB pixels, each after a filter byte of 0.</summary>
+    private static byte[] Encode(int width, int height, byte[] raw)
+    {
         using var z = new MemoryStream();
         using (var zs = new ZLibStream(z, CompressionLevel.Fastest)) zs.Write(raw);
         var ihdr = new byte[13];

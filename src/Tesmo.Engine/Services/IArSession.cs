@@ -26,6 +26,12 @@ public interface IArSession
     /// <summary>The front camera looks at the user: the face scene's camera.</summary>
     bool UseFrontCamera { get; set; }
 
+    /// <summary>
+    /// Starts tracking afresh, as each AR scene does when it opens: found planes and tracked posters
+    /// are forgotten (without notices), planes are shown again, and plane detection is on or off as asked.
+    /// </summary>
+    void ResetSession(bool planeDetection);
+
     /// <summary>Detected planes, in the order they were found.</summary>
     IReadOnlyList<ArPlane> Planes { get; }
     /// <summary>Raised when a plane is found.</summary>

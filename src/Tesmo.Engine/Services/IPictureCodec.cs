@@ -8,4 +8,22 @@ public interface IPictureCodec
     byte[] EncodePng(Texture texture);
     /// <summary>Lets the host free textures that nothing shows any more.</summary>
     void UnloadUnused();
+
+    /// <summary>
+    /// Reads and decodes a picture that is drawn about <paramref name="width"/> x
+    /// <paramref name="height"/> canvas units large (0 for its own size), off the main loop where
+    /// the host can; the host may keep it no larger than that and decode its pixels only when it
+    /// is drawn. <paramref name="read"/> may run on another thread, and again later.
+    /// </summary>
+    PictureDecode DecodeAsync(Func<byte[]> read, string name, float width, float height)
+    {
+        try
+        {
+            return PictureDecode.Done(Decode(read(), name));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return PictureDecode.Done(null, e.Message);
+        }
+    }
 }

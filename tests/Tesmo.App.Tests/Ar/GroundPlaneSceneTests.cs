@@ -80,6 +80,24 @@ public sealed class GroundPlaneSceneTests
     }
 
     [Fact]
+    public void Each_visit_looks_for_the_floor_afresh()
+    {
+        var (s, place, _) = Opened();
+        s.App.Host.RunUntil(() => place.panelTap.ActiveSelf, 90);
+        s.App.Host.Runtime.Ui.Tap(Centre);
+        s.App.Host.Step();
+        s.Open(0);
+        s.App.Host.RunFor(1.5);
+        Assert.Empty(s.World.Planes); // the main scene looks for posters only
+
+        s.Open(GroundPlaneScene.Number);
+        place = s.Find<PlaceOnPlane>();
+        Assert.True(place.panelScan.ActiveSelf);
+        Assert.True(s.World.PlaneDetectionEnabled && s.World.PlanesVisible);
+        s.App.Host.RunUntil(() => place.panelTap.ActiveSelf, 90);
+    }
+
+    [Fact]
     public void The_loader_takes_the_first_listed_file_of_the_media_folder()
     {
         var s = new ArScenes();
@@ -116,6 +134,11 @@ public sealed class GroundPlaneSceneTests
         Assert.Null(loader.model);
         Assert.Equal(notice is not null, loader.notice.canvasNotice.Enabled);
         if (notice is not null) Assert.Equal(notice, loader.notice.textNotice.Content);
+        // Nothing to place: no hint to look for the floor or to tap it, even once it is found.
+        s.World.TrySetPose("floor");
+        s.App.Host.RunFor(1.2);
+        var place = s.Find<PlaceOnPlane>();
+        Assert.Equal(notice is null, place.panelScan.ActiveSelf || place.panelTap.ActiveSelf);
         s.App.AssertNoCrash();
 
         s.App.Host.Command("tap " + (notice is null ? "buttonBack" : "buttonNoticeBack"));

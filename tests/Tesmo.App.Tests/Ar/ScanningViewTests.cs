@@ -24,6 +24,14 @@ public sealed class ScanningViewTests
         Assert.Equal(world.CameraPose.Rotation, camera.Transform.Rotation);
         Assert.Equal("Model", Assert.Single(world.TrackedPosters).Name);
 
+        // A screen over the whole view hides the picture, which is then not drawn.
+        app.Gui.ClickOnSettings();
+        app.Host.Step();
+        Assert.Null(app.Host.Runtime.MainCamera);
+        app.Gui.ClickOnBackFromSettings();
+        app.Host.Step();
+        Assert.NotNull(app.Host.Runtime.MainCamera);
+
         app.Gui.ClickOnNewsfeed();
         app.Host.Step();
         Assert.Null(app.Host.Runtime.MainCamera);

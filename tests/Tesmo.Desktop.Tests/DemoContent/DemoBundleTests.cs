@@ -65,12 +65,47 @@ public class DemoBundleTests(ITestOutputHelper output)
         Assert.True(trigger.IsTrigger);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, false)]
+    public void The_demo_portal_flips_when_the_phone_walks_through_its_doorway_and_not_when_it_walks_round(float x, bool flips)
+    {
+        var host = AppHost();
+        var seed = CampaignCatalog.All.Single(s => s.ObjectName == "BUDUJMY_ZAMEK");
+        var bundle = host.Bundles.LoadFromMemory("budujmy_zamek.zip", DemoBundles.For(seed, "budujmy_zamek", 1))!;
+        GameObject phone = null!;
+        host.Runtime.RegisterScene(new SceneDefinition(7, "Portal", scene =>
+        {
+            phone = scene.CreateRoot("Phone");
+            phone.Tag = "MainCamera";
+            phone.AddComponent<Camera>();
+            phone.AddComponent<Engine.Physics.SphereCollider>().Radius = 0.1f;
+            phone.AddComponent<Engine.Physics.Rigidbody>().IsKinematic = true;
+        }));
+        host.Runtime.LoadScene(7);
+        host.Runtime.Instantiate(bundle.LoadAsset<GameObject>("budujmy_zamek")!);
+        var wall = bundle.LoadAsset<Material>("HallWall")!;
+        // The phone walks from in front of the doorway (looking at it, along -z) to well behind it.
+        for (float z = 2; z >= -2; z -= 0.05f)
+        {
+            phone.Transform.Position = new System.Numerics.Vector3(x, 1.4f, z);
+            host.Step();
+        }
+        Assert.Equal(flips ? Material.StencilNotEqual : Material.StencilEqual, wall.GetInt(Material.StencilTest));
+        for (float z = -2; z <= 2; z += 0.05f)
+        {
+            phone.Transform.Position = new System.Numerics.Vector3(x, 1.4f, z);
+            host.Step();
+        }
+        Assert.Equal(Material.StencilEqual, wall.GetInt(Material.StencilTest));
+    }
+
     [Fact]
     public void Mask_textures_are_512_square_pictures_that_differ_per_campaign()
     {
         var masks = CampaignCatalog.All.Where(s => s.ObjectType == ObjectTypes.VirtualMask).Select(FaceMasks.For).ToList();
         Assert.True(masks.Count >= 2);
-        Assert.All(masks, m => Assert.Equal((512, 512), PictureSize.Read(m)));
+        Assert.All(masks, m => Assert.Equal((512, 512), Engine.Services.PictureHeader.Size(m)));
         Assert.Equal(masks.Count, masks.Select(Convert.ToBase64String).Distinct().Count());
     }
 }

@@ -52,6 +52,17 @@ public sealed class AppProcess : IDisposable
 
     public Dump Dump() => new(Ok("dump"));
 
+    /// <summary>Scrolls the news list until the text is on screen, as a person would.</summary>
+    public void ScrollTo(string text)
+    {
+        for (int i = 0; i < 12 && !Dump().Shows(text); i++)
+        {
+            Ok("drag 540 1400 540 900");
+            Ok("wait 0.6");
+        }
+        Assert.True(Dump().Shows(text), text + " never came into view");
+    }
+
     /// <summary>Resident memory in bytes, from /proc; 0 once the process is gone.</summary>
     public long ResidentBytes
     {

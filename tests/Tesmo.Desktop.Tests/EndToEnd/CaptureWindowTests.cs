@@ -63,8 +63,9 @@ public sealed class CaptureWindowTests(DemoServerFixture demo) : IClassFixture<D
 
         app.Ok("tap replayButton");
         app.Ok("wait-until canvasReplay enabled 5");
-        app.Ok("wait 1");
-        Assert.Contains("❚❚", app.Dump().Texts);
+        // Playing shows the pause glyph.
+        for (int i = 0; i < 50 && !app.Dump().Shows("❚❚"); i++) app.Ok("wait 0.2");
+        Assert.True(app.Dump().Shows("❚❚"), "the replay does not play");
         app.Ok("screenshot " + Shot("capture-replay"));
         app.Ok("tap buttonCloseReplay");
         app.Ok("tap shareVideoButton");

@@ -21,33 +21,16 @@ public sealed class CatalogueWindowTests(DemoServerFixture demo) : IClassFixture
     {
         var app = Start(extra);
         app.Ok("wait-until canvasSplash disabled 30");
+        if (app.Dump().Enabled("canvasInfo")) app.Ok("tap buttonInfoClose");
         if (app.Dump().Enabled("canvasIntro")) app.Ok("tap buttonIntroSkip");
         app.Ok("wait-until canvasNewsfeedNews enabled 5");
         return app;
     }
 
-    /// <summary>Scrolls the news list until the text is on screen, as a person would.</summary>
-    private static void ScrollTo(AppProcess app, string text)
-    {
-        for (int i = 0; i < 12 && !app.Dump().Shows(text); i++)
-        {
-            app.Ok("drag 540 1400 540 900");
-            app.Ok("wait 0.6");
-        }
-        Assert.True(app.Dump().Shows(text), text + " never came into view");
-    }
-
-    private async Task<JsonElement> Campaign(string objectName)
-    {
-        using var http = new HttpClient();
-        var feed = JsonDocument.Parse(await http.GetStringAsync(demo.Url + "/api/target.php?load_newsfeed")).RootElement;
-        return feed.EnumerateArray().Single(r => r.GetProperty("object_name").GetString() == objectName).Clone();
-    }
-
     [WindowFact]
     public async Task Download_shows_progress_then_success_and_open_leaves_for_the_ground_scene_and_back()
     {
-        var record = await Campaign("MLYNEK_FILIZANKA");
+        var record = await demo.Campaign("MLYNEK_FILIZANKA");
         var id = record.GetProperty("id").GetInt32();
         var file = record.GetProperty("translations")[0].GetProperty("media_2").GetString()!;
         demo.Server.Faults.MediaRate = 1_000_000;
@@ -74,8 +57,7 @@ public sealed class CatalogueWindowTests(DemoServerFixture demo) : IClassFixture
             app.Ok("tap buttonPopupClose");
             Assert.Contains("ZOBACZ", app.Dump().Texts);
             app.Ok("tap buttonOpen");
-            app.Ok("wait 1");
-            Assert.Equal(1, app.Dump().SceneNumber);
+            app.Ok("wait-until scene 1 10");
             app.Ok("tap buttonBack");
             app.Ok("wait-until canvasNewsfeedCard enabled 30");
             var back = app.Dump();
@@ -83,7 +65,7 @@ public sealed class CatalogueWindowTests(DemoServerFixture demo) : IClassFixture
             Assert.Contains("ZOBACZ", back.Texts);
             // The visit was reported: the server counts one more scan.
             var scans = record.GetProperty("scans").GetInt32();
-            await Eventually.True(() => Campaign("MLYNEK_FILIZANKA").Result.GetProperty("scans").GetInt32() == scans + 1, "the scan report");
+            await Eventually.True(() => demo.Campaign("MLYNEK_FILIZANKA").Result.GetProperty("scans").GetInt32() == scans + 1, "the scan report");
         }
         finally
         {
@@ -95,12 +77,12 @@ public sealed class CatalogueWindowTests(DemoServerFixture demo) : IClassFixture
     [WindowFact]
     public async Task A_download_cut_mid_body_leaves_no_file_and_says_so()
     {
-        var id = (await Campaign("GROVA_DINO")).GetProperty("id").GetInt32();
+        var id = (await demo.Campaign("GROVA_DINO")).GetProperty("id").GetInt32();
         demo.Server.Faults.Download = DownloadFault.Cut;
         try
         {
             using var app = StartOnNews();
-            ScrollTo(app, "Dinozaury Grovy");
+            app.ScrollTo("Dinozaury Grovy");
             app.Ok("tap-text Dinozaury Grovy");
             app.Ok("wait-until canvasNewsfeedCard enabled 5");
             app.Ok("tap buttonDownload");
@@ -123,7 +105,7 @@ public sealed class CatalogueWindowTests(DemoServerFixture demo) : IClassFixture
     {
         using (var app = StartOnNews())
         {
-            ScrollTo(app, "Lisek Fredek");
+            app.ScrollTo("Lisek Fredek");
             app.Ok("tap-text Lisek Fredek");
             app.Ok("wait-until canvasNewsfeedCard enabled 5");
             app.Ok("tap buttonStar");
@@ -166,7 +148,7 @@ public sealed class CatalogueWindowTests(DemoServerFixture demo) : IClassFixture
     [WindowFact]
     public async Task A_renamed_media_file_shows_as_outdated_and_update_replaces_it()
     {
-        var id = (await Campaign("GROVA_DINO")).GetProperty("id").GetInt32();
+        var id = (await demo.Campaign("GROVA_DINO")).GetProperty("id").GetInt32();
         var media = Path.Combine(DataDir, id.ToString(), "media");
         try
         {
@@ -178,7 +160,7 @@ public sealed class CatalogueWindowTests(DemoServerFixture demo) : IClassFixture
                 Assert.Contains("Plik został pomyślnie pobrany.", app.Dump().Texts);
             }
             demo.Server.Faults.FeedVersion = 2;
-            var renamed = (await Campaign("GROVA_DINO")).GetProperty("translations")[0].GetProperty("media_2").GetString()!;
+            var renamed = (await demo.Campaign("GROVA_DINO")).GetProperty("translations")[0].GetProperty("media_2").GetString()!;
             using (var app = StartOnNews())
             {
                 app.Ok("wait-until canvasNewsfeedCard enabled 10");

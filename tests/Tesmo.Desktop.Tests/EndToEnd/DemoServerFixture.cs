@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Tesmo.DemoServer;
 
 namespace Tesmo.Desktop.Tests.EndToEnd;
@@ -12,6 +13,14 @@ public sealed class DemoServerFixture : IAsyncLifetime
 
     /// <summary>Where the tests leave their screenshots, to look at after a run.</summary>
     public static string Screenshots { get; } = Path.Combine(AppContext.BaseDirectory, "screenshots");
+
+    /// <summary>A campaign's record in the server's feed, as the app reads it.</summary>
+    public async Task<JsonElement> Campaign(string objectName)
+    {
+        using var http = new HttpClient();
+        var feed = JsonDocument.Parse(await http.GetStringAsync(Url + "/api/target.php?load_newsfeed")).RootElement;
+        return feed.EnumerateArray().Single(r => r.GetProperty("object_name").GetString() == objectName).Clone();
+    }
 
     public async Task InitializeAsync()
     {

@@ -5,7 +5,7 @@ namespace Tesmo.Desktop.Tests.EndToEnd;
 /// <summary>
 /// Compares a screenshot with the committed picture of that screen by a tolerant similarity
 /// score, so layout breakage shows while font hinting and dates do not. A missing reference fails
-/// the test; with TESMO_WRITE_REFERENCES=1 it is written from the screenshot, to be looked at and committed.
+/// the test; with WRITE_REFERENCE_IMAGES=1 it is written from the screenshot, to be looked at and committed.
 /// </summary>
 public static class ReferenceImage
 {
@@ -30,7 +30,8 @@ public static class ReferenceImage
         return total / cells;
     }
 
-    public const string WriteVariable = "TESMO_WRITE_REFERENCES";
+    // Not a TESMO_ name: the app under test refuses TESMO_ variables it does not know, and inherits this one.
+    public const string WriteVariable = "WRITE_REFERENCE_IMAGES";
 
     public static void AssertLooksLike(string name, string screenshot, double tolerance = 0.03) =>
         Check(name, screenshot, tolerance, Folder, Environment.GetEnvironmentVariable(WriteVariable) == "1");

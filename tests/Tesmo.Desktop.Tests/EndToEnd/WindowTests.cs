@@ -25,6 +25,10 @@ public sealed class WindowTests(DemoServerFixture demo) : IClassFixture<DemoServ
             Assert.Equal(0, intro.SceneNumber);
             Assert.False(intro.Enabled("canvasNewsfeedNews"));
             Assert.False(intro.Enabled("canvasSplash"));
+            // The first start also explains the app once, over the intro.
+            Assert.True(intro.Enabled("canvasInfo"));
+            app.Ok("screenshot " + Shot("first-start-info"));
+            app.Ok("tap buttonInfoClose");
             app.Ok("screenshot " + Shot("intro"));
             ReferenceImage.AssertLooksLike("intro", Shot("intro"));
 
@@ -61,6 +65,7 @@ public sealed class WindowTests(DemoServerFixture demo) : IClassFixture<DemoServ
     {
         using var app = Start();
         app.Ok("wait-until canvasIntro enabled 30");
+        app.Ok("tap buttonInfoClose");
         app.Ok("tap buttonIntroSkip");
         app.Ok("wait-until canvasNewsfeedNews enabled 5");
 
@@ -127,6 +132,14 @@ public sealed class WindowTests(DemoServerFixture demo) : IClassFixture<DemoServ
         var window = Xdotool.WindowOf(app.Id);
         // The 1080 x 1920 canvas fits the 720 x 1000 window at a scale of 1000 / 1920, centred across.
         float scale = 1000f / 1920, left = (720 - 1080 * scale) / 2;
+        // The first start's information dialog first ("Rozumiem"), then the intro's skip. A click that
+        // comes before the window takes input is lost, so it is repeated until the dialog goes.
+        for (int i = 0; i < 5 && app.Dump().Enabled("canvasInfo"); i++)
+        {
+            Xdotool.Click(window, left + 540 * scale, 1240 * scale);
+            app.Send("wait-until canvasInfo disabled 2");
+        }
+        Assert.False(app.Dump().Enabled("canvasInfo"));
         Xdotool.Click(window, left + 540 * scale, 1830 * scale);
         app.Ok("wait-until canvasNewsfeedNews enabled 5");
         Xdotool.Click(window, left + 324 * scale, 1825 * scale);

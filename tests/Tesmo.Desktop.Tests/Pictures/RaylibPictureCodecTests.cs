@@ -52,4 +52,54 @@ public class RaylibPictureCodecTests
 
         Assert.All(results, t => Assert.Equal((byte)3, t!.Pixels![2]));
     }
+
+    [Theory]
+    [InlineData(1000, 500, 250, 250, 500, 250)]  // covers the drawn square, shape kept
+    [InlineData(1000, 500, 100, 20, 100, 50)]
+    [InlineData(100, 100, 400, 400, 100, 100)]   // drawn larger: never enlarged
+    [InlineData(640, 480, 0, 0, 640, 480)]       // no drawn size: its own
+    public void Pictures_shrink_to_just_cover_where_they_are_drawn(int w, int h, float dw, float dh, int ew, int eh)
+    {
+        Assert.Equal((ew, eh), RaylibPictureCodec.DrawnSize(w, h, dw, dh));
+    }
+
+    [Fact]
+    public async Task A_picture_decoded_in_the_background_gets_its_pixels_at_its_drawn_size_when_drawn()
+    {
+        _codec.DrawScale = () => 0.5f;
+        int reads = 0;
+        var decode = _codec.DecodeAsync(() => { Interlocked.Increment(ref reads); return TinyPng.Solid(400, 200, 7, 8, 9); }, "p", 100, 100);
+        await Eventually.True(() => !decode.KeepWaiting, "the header");
+
+        var picture = Assert.IsType<DrawnPicture>(decode.Texture);
+        Assert.Equal((100, 50, null), (picture.Width, picture.Height, picture.Pixels));
+        await Eventually.True(picture.Prepare, "the pixels");
+        Assert.Equal(100 * 50 * 4, picture.Pixels!.Length);
+        Assert.Equal(new byte[] { 7, 8, 9, 255 }, picture.Pixels[..4]);
+        Assert.Equal(2, reads);
+    }
+
+    [Fact]
+    public async Task A_background_decode_of_no_picture_or_an_unreadable_file_gives_no_texture()
+    {
+        var junk = _codec.DecodeAsync(() => [1, 2, 3], "junk", 10, 10);
+        var gone = _codec.DecodeAsync(() => throw new FileNotFoundException("no such file"), "gone", 10, 10);
+        await Eventually.True(() => !junk.KeepWaiting && !gone.KeepWaiting, "both answers");
+
+        Assert.Equal((null, null), (junk.Texture, junk.Error));
+        Assert.Null(gone.Texture);
+        Assert.Equal("no such file", gone.Error);
+    }
+
+    [Fact]
+    public void The_codec_refuses_a_picture_over_the_limit_before_decoding_and_says_why()
+    {
+        var lines = new List<string>();
+        var codec = new RaylibPictureCodec(maxSide: 4096, lines.Add);
+
+        Assert.NotNull(codec.Decode(TinyPng.Solid(4096, 1), "edge"));
+        Assert.Null(codec.Decode(TinyPng.Solid(4097, 1), "wide"));
+        Assert.Null(codec.Decode(TinyPng.Solid(1, 5000), "tall"));
+        Assert.Equal(["Picture refused, 4097 x 1 is larger than 4096 x 4096: wide", "Picture refused, 1 x 5000 is larger than 4096 x 4096: tall"], lines);
+    }
 }

@@ -70,6 +70,34 @@ public sealed class FaultMatrixTests(DemoServerFixture demo) : IClassFixture<Dem
         Assert.Equal(["cache", "data"], Directory.GetFileSystemEntries(_folder.Path).Select(e => Path.GetFileName(e)).Order());
     }
 
+    [Fact]
+    public async Task A_huge_picture_already_in_the_cache_shows_as_the_empty_photo_and_the_start_goes_on()
+    {
+        var faults = demo.Server.Faults;
+        faults[FaultSite.Pictures] = Fault.HugePicture;
+        using var http = new HttpClient();
+        var huge = await http.GetByteArrayAsync(demo.Url + "/storage_virtualmask/newsfeed/any.png");
+        faults[FaultSite.Pictures] = Fault.None;
+        using (var first = new RealNetworkApp(demo.Url, _folder.Path))
+        {
+            first.RunUntil(() => first.News.Count > 0, "the news list");
+            var nf = first.Feed.GetNewsfeedItemWithName(Campaign)!;
+            first.RunUntil(() => File.Exists(Path.Combine(first.DataDir, nf.id.ToString(), "newsfeed", nf.t.main_photo)), "the picture to be cached");
+            // As if an earlier version had cached it.
+            File.WriteAllBytes(Path.Combine(first.DataDir, nf.id.ToString(), "newsfeed", nf.t.main_photo), huge);
+        }
+
+        using var app = new RealNetworkApp(demo.Url, _folder.Path);
+        app.RunUntil(() => app.News.Count > 0, "the news list");
+        app.RunUntil(() => app.News.All(e => e.newsFeedPicture.Texture is not null), "every picture to settle");
+
+        var entry = app.News.Single(e => e.nf.object_name == Campaign);
+        Assert.Same(app.Gui.emptyPhoto, entry.newsFeedPicture.Texture);
+        Assert.Contains(app.News, e => e.newsFeedPicture.Texture != app.Gui.emptyPhoto);
+        Assert.Contains(app.CodecLog, l => l.StartsWith("Picture refused, 16000 x 16000"));
+        Assert.Empty(app.Crashes);
+    }
+
     private static void FeedFault(RealNetworkApp app, Fault fault, DemoFaults faults)
     {
         if (fault == Fault.Garbage)

@@ -35,6 +35,8 @@ public sealed class KillTrialTests(DemoServerFixture demo) : IClassFixture<DemoS
         return app;
     }
 
+    private static bool IsLeftover(string path) => path.EndsWith("_temp") || path.EndsWith(".tesmo-writing");
+
     [WindowFact]
     public async Task Kills_during_downloads_and_preference_saves_lose_and_break_nothing()
     {
@@ -51,16 +53,16 @@ public sealed class KillTrialTests(DemoServerFixture demo) : IClassFixture<DemoS
         var random = new Random(7);
         int partial = 0, unreadable = 0, lost = 0, leftovers = 0, completed = 0, crashes = 0, midway = 0;
 
-        void CheckAfterKill(AppProcess app)
+        void CheckAfterKill(AppProcess app, bool downloading)
         {
             if (app.StandardError.Contains("Unhandled exception")) crashes++;
             var finalFile = Path.Combine(media, fileName);
             if (File.Exists(finalFile))
             {
                 if (new FileInfo(finalFile).Length != size) partial++;
-                else completed++;
+                else if (downloading) completed++;
             }
-            if (RobustnessRun.FilesUnder(media).Any(f => f.EndsWith("_temp"))) midway++;
+            if (downloading && RobustnessRun.FilesUnder(media).Any(IsLeftover)) midway++;
             if (!RobustnessRun.StoreIsReadable(DataDir)) unreadable++;
         }
 
@@ -69,14 +71,14 @@ public sealed class KillTrialTests(DemoServerFixture demo) : IClassFixture<DemoS
             if (Directory.Exists(media)) Directory.Delete(media, recursive: true);
             var app = StartOnNews();
             // Whatever the kill before left, the start has cleared.
-            leftovers += RobustnessRun.FilesUnder(DataDir).Count(f => f.EndsWith("_temp") || f.EndsWith(".tesmo-writing"));
+            leftovers += RobustnessRun.FilesUnder(DataDir).Count(IsLeftover);
             app.Ok("tap-text " + CampaignTitle);
             app.Ok("wait-until canvasNewsfeedCard enabled 5");
             app.Ok("tap buttonDownload");
             app.Ok("wait-until textLoadingProgress shown 10");
             Thread.Sleep(random.Next(0, 4200));
             app.Kill();
-            CheckAfterKill(app);
+            CheckAfterKill(app, downloading: true);
             app.Dispose();
         }
 
@@ -97,7 +99,7 @@ public sealed class KillTrialTests(DemoServerFixture demo) : IClassFixture<DemoS
         for (var i = 0; i < saves; i++)
         {
             var app = StartOnNews();
-            leftovers += RobustnessRun.FilesUnder(DataDir).Count(f => f.EndsWith("_temp") || f.EndsWith(".tesmo-writing"));
+            leftovers += RobustnessRun.FilesUnder(DataDir).Count(IsLeftover);
             var killAt = DateTime.UtcNow.AddMilliseconds(random.Next(50, 1500));
             try
             {
@@ -105,19 +107,19 @@ public sealed class KillTrialTests(DemoServerFixture demo) : IClassFixture<DemoS
             }
             catch (InvalidOperationException) { }
             app.Kill();
-            CheckAfterKill(app);
+            CheckAfterKill(app, downloading: false);
             if (!File.Exists(Path.Combine(media, fileName))) lost++;
             app.Dispose();
         }
 
         using (var last = StartOnNews())
         {
-            leftovers += RobustnessRun.FilesUnder(DataDir).Count(f => f.EndsWith("_temp") || f.EndsWith(".tesmo-writing"));
+            leftovers += RobustnessRun.FilesUnder(DataDir).Count(IsLeftover);
             last.Ok("quit");
             Assert.Equal(0, last.WaitForExit());
         }
         var outside = RobustnessRun.FilesUnder(Home).Where(f => !f.EndsWith(".sock")).ToList();
-        RobustnessRun.Report($"kill trials: {downloads} kills during downloads ({completed} had finished, {midway} left a temporary file), {saves} during preference saves; " +
+        RobustnessRun.Report($"kill trials: {downloads} kills during downloads ({completed} after it had finished, {midway} left a partial file under a temporary name), {saves} during preference saves; " +
             $"crashes {crashes}, partial files under final names {partial}, files lost {lost}, leftovers after a start {leftovers}, " +
             $"unreadable stores {unreadable}, writes outside the data and cache folders {outside.Count}");
         Assert.Equal((0, 0, 0, 0, 0), (crashes, partial, lost, leftovers, unreadable));

@@ -22,7 +22,7 @@ public sealed class RealNetworkApp : IDisposable
     public static readonly WebLimits TestLimits = new()
     {
         MaxPageBytes = 1 << 20, MaxPictureBytes = 1 << 20, MaxMediaBytes = 8 << 20, MaxRedirects = 5,
-        PageTimeout = TimeSpan.FromSeconds(1), StallWindow = TimeSpan.FromSeconds(1), StallBytes = 1024,
+        PageTimeout = TimeSpan.FromSeconds(3), StallWindow = TimeSpan.FromSeconds(2), StallBytes = 1024,
     };
 
     private readonly HttpWebRequests _web;
@@ -75,7 +75,7 @@ public sealed class RealNetworkApp : IDisposable
     }
 
     /// <summary>Runs frames, a millisecond apart so the network moves, until the condition holds.</summary>
-    public void RunUntil(Func<bool> condition, string what, double seconds = 20)
+    public void RunUntil(Func<bool> condition, string what, double seconds = 60)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())

@@ -154,7 +154,7 @@ public sealed class HttpWebRequestsTests : IAsyncLifetime, IDisposable
     }
 
     [Fact]
-    public async Task A_download_streams_to_the_file_and_reports_progress()
+    public async Task A_download_streams_to_the_file_and_reports_progress_and_takes_the_name_only_when_whole()
     {
         var target = _folder["movie.mp4_temp"];
         var r = _web.Download(Url("/file"), target, removeFileOnAbort: true);
@@ -162,6 +162,8 @@ public sealed class HttpWebRequestsTests : IAsyncLifetime, IDisposable
         await Eventually.True(() => r.DownloadProgress >= 0.5f, "half of the body");
         Assert.Equal(0.5f, r.DownloadProgress, 3);
         Assert.False(r.IsDone);
+        // Until the body is whole, nothing is under the target's name: a kill now leaves no part of it there.
+        Assert.False(File.Exists(target));
         _releaseSecondHalf.SetResult();
         await Done(r);
 

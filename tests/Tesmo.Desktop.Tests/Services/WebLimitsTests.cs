@@ -14,15 +14,24 @@ public sealed class WebLimitsTests : IAsyncLifetime, IDisposable
     private readonly HttpWebRequests _web = new(new HeadlessPictureCodec(), new WebLimits
     {
         MaxPageBytes = Cap, MaxPictureBytes = Cap, MaxMediaBytes = Cap, MaxRedirects = 3,
-        StallWindow = TimeSpan.FromMilliseconds(500), StallBytes = 1024,
+        StallWindow = TimeSpan.FromSeconds(2), StallBytes = 1024,
     });
     private readonly TempFolder _folder = new();
     private LoopbackServer _server = null!;
+    private int _inFlight, _mostInFlight;
 
     public async Task InitializeAsync() => _server = await LoopbackServer.StartAsync(app =>
     {
         app.MapGet("/loop", (HttpContext c) => Results.Redirect("/loop" + c.Request.QueryString));
         app.MapGet("/hop/{n:int}", (int n) => n == 0 ? Results.Bytes(TinyPng.Solid(2, 2), "image/png") : Results.Redirect($"/hop/{n - 1}"));
+        app.MapGet("/counted-picture", async () =>
+        {
+            var now = Interlocked.Increment(ref _inFlight);
+            lock (this) _mostInFlight = Math.Max(_mostInFlight, now);
+            await Task.Delay(30);
+            Interlocked.Decrement(ref _inFlight);
+            return Results.Bytes(TinyPng.Solid(2, 2), "image/png");
+        });
         app.MapGet("/not-modified", () => Results.StatusCode(304));
         app.MapGet("/endless", async (HttpContext c) =>
         {
@@ -95,7 +104,7 @@ public sealed class WebLimitsTests : IAsyncLifetime, IDisposable
     [InlineData("download", "/endless", "larger than the limit of 64 KB")]
     [InlineData("page", "/declared-huge", "larger than the limit of 64 KB")]
     [InlineData("download", "/declared-huge", "larger than the limit of 64 KB")]
-    [InlineData("download", "/trickle", "Download stalled: less than 1 KB in 0.5 s")]
+    [InlineData("download", "/trickle", "Download stalled: less than 1 KB in 2 s")]
     public async Task A_hostile_answer_is_a_failure_with_a_clear_error_and_leaves_no_file(string kind, string path, string error)
     {
         var r = await Done(Start(kind, path));
@@ -129,5 +138,16 @@ public sealed class WebLimitsTests : IAsyncLifetime, IDisposable
         Assert.True(error.IsHttpError);
         Assert.Equal(500, error.ResponseCode);
         Assert.True(error.Bytes.Length <= 64 * 1024);
+    }
+
+    [Fact]
+    public async Task A_long_list_fetches_its_pictures_a_few_at_a_time_and_gets_them_all()
+    {
+        var requests = Enumerable.Range(0, 40).Select(_ => Start("picture", "/counted-picture")).ToList();
+
+        foreach (var r in requests) await Done(r);
+
+        Assert.All(requests, r => Assert.False(r.IsNetworkError || r.IsHttpError, r.Error));
+        Assert.InRange(_mostInFlight, 1, HttpWebRequests.PictureSlots);
     }
 }

@@ -200,10 +200,14 @@ public sealed class FfmpegVideoBackendTests : IClassFixture<TestClips>, IDisposa
         return video;
     }
 
-    /// <summary>Runs the main loop, giving the decoder threads a moment each step, until done or out of steps.</summary>
+    /// <summary>
+    /// Runs the main loop, giving the decoder threads a moment each step, until done, or out of
+    /// steps and past a time limit: on a loaded machine ffmpeg may take seconds just to start.
+    /// </summary>
     private static bool AdvanceUntil(IVideoBackend video, Func<bool> done, int steps = 1000)
     {
-        for (int i = 0; i < steps; i++)
+        var giveUp = DateTime.UtcNow.AddSeconds(steps >= 1000 ? 30 : 0);
+        for (int i = 0; i < steps || DateTime.UtcNow < giveUp; i++)
         {
             if (done()) return true;
             video.Advance(Step);

@@ -31,4 +31,18 @@ public class FrameStatsTests
         Assert.Equal(2.5, root.GetProperty("avgMs").GetDouble());
         Assert.Equal(16, root.GetProperty("intervalAvgMs").GetDouble());
     }
+
+    [Fact]
+    public void A_reset_starts_the_next_summary_afresh()
+    {
+        var stats = new FrameStats(capacity: 4);
+        stats.Add(50, 60);
+        stats.Reset();
+        stats.Add(2, 16);
+
+        using var json = JsonDocument.Parse(stats.ToJson());
+        var root = json.RootElement;
+        Assert.Equal(1, root.GetProperty("frames").GetInt32());
+        Assert.Equal((2.0, 2.0, 16.0), (root.GetProperty("p99Ms").GetDouble(), root.GetProperty("maxMs").GetDouble(), root.GetProperty("intervalP99Ms").GetDouble()));
+    }
 }

@@ -118,6 +118,16 @@ public class BundleCacheTests
     }
 
     [Fact]
+    public void Unfinished_fetches_of_an_earlier_run_are_swept_away()
+    {
+        _host.Files.CreateDirectory("/cache/bundles");
+        _host.Files.WriteAllBytes("/cache/bundles/0123.v1.part1", [1, 2, 3]);
+        var cache = new BundleCache(_host.Web, _host.Files, _host.Pictures, _host.Log);
+        Assert.True(cache.Ready);
+        Assert.Empty(CachedFiles);
+    }
+
+    [Fact]
     public void Load_from_file_names_the_bundle_after_the_file()
     {
         _host.Files.CreateDirectory("/data/7/media");

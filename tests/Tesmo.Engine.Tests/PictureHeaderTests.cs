@@ -1,7 +1,7 @@
-using Tesmo.Desktop.Pictures;
 using Tesmo.Engine.Headless;
+using Tesmo.Engine.Services;
 
-namespace Tesmo.Desktop.Tests.Pictures;
+namespace Tesmo.Engine.Tests;
 
 public class PictureHeaderTests
 {
@@ -31,17 +31,7 @@ public class PictureHeaderTests
     public void Reads_the_declared_size_or_none_for_a_damaged_header(byte[] bytes, (int, int)? expected)
     {
         Assert.Equal(expected, PictureHeader.Size(bytes));
-    }
-
-    [Fact]
-    public void The_codec_refuses_a_picture_over_the_limit_before_decoding_and_says_why()
-    {
-        var lines = new List<string>();
-        var codec = new RaylibPictureCodec(maxSide: 4096, lines.Add);
-
-        Assert.NotNull(codec.Decode(TinyPng.Solid(4096, 1), "edge"));
-        Assert.Null(codec.Decode(TinyPng.Solid(4097, 1), "wide"));
-        Assert.Null(codec.Decode(TinyPng.Solid(1, 5000), "tall"));
-        Assert.Equal(["Picture refused, 4097 x 1 is larger than 4096 x 4096: wide", "Picture refused, 1 x 5000 is larger than 4096 x 4096: tall"], lines);
+        Assert.Equal(expected is not null, PictureHeader.TryRead(bytes, out var w, out var h));
+        Assert.Equal(expected ?? (0, 0), (w, h));
     }
 }

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Tesmo.Desktop.Pictures;
+namespace Tesmo.Engine.Services;
 
 /// <summary>
 /// Reads a PNG's or JPEG's dimensions from its header, so a picture too large to hold can be
@@ -9,6 +9,13 @@ namespace Tesmo.Desktop.Pictures;
 public static class PictureHeader
 {
     private static readonly byte[] PngMagic = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <summary>The width and height the header declares; false when it is neither format or is damaged.</summary>
+    public static bool TryRead(ReadOnlySpan<byte> bytes, out int width, out int height)
+    {
+        (width, height) = Size(bytes) ?? (0, 0);
+        return width > 0;
+    }
 
     /// <summary>The width and height the header declares; none when it is neither format or is damaged.</summary>
     public static (int Width, int Height)? Size(ReadOnlySpan<byte> bytes)

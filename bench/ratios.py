@@ -1,0 +1,271 @@
+#!/usr/bin/env python3
+"""Runs the Release builds side by side with their baselines and prints one table of ratios.
+
+Called by bench/ratios.sh, which builds first and provides a display. Every measure runs in this
+one process run, on the same display, so the ratios are comparable even on a loaded machine.
+"""
+import json
+import os
+import re
+import shutil
+import statistics
+import subprocess
+import sys
+import tempfile
+import time
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+APP = os.path.join(ROOT, "src/Tesmo.Desktop/bin/Release/net10.0/Tesmo.Desktop.dll")
+EMPTY = os.path.join(ROOT, "bench/EmptyWindow/bin/Release/net10.0/EmptyWindow.dll")
+BENCH = os.path.join(ROOT, "bench/Tesmo.Bench/bin/Release/net10.0/Tesmo.Bench.dll")
+TICKS = os.sysconf("SC_CLK_TCK")
+STARTS = int(os.environ.get("RATIOS_STARTS", "3"))
+LISTED = 500
+DEMO_LISTED = 9
+
+
+def cpu_seconds(pid):
+    """User and system time of a process and the children it has waited for."""
+    with open(f"/proc/{pid}/stat") as f:
+        fields = f.read().rsplit(")", 1)[1].split()
+    return sum(int(v) for v in fields[11:15]) / TICKS
+
+
+def rss_mb(pid):
+    with open(f"/proc/{pid}/status") as f:
+        for line in f:
+            if line.startswith("VmRSS:"):
+                return int(line.split()[1]) / 1024
+    return 0.0
+
+
+class App:
+    """The desktop app under the automation channel: one command, one JSON answer."""
+
+    def __init__(self, data_dir, *extra):
+        self.started = time.monotonic()
+        self.proc = subprocess.Popen(
+            ["dotnet", APP, "--automation", "--data-dir", data_dir, *extra],
+            stdin=subprocess.PIPE, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True, bufsize=1)
+
+    def ask(self, command):
+        self.proc.stdin.write(command + "\n")
+        self.proc.stdin.flush()
+        line = self.proc.stdout.readline()
+        if not line:
+            raise RuntimeError(f"the app ended before answering {command!r}")
+        answer = json.loads(line)
+        if not answer.get("ok", False):
+            raise RuntimeError(f"{command!r}: {answer}")
+        return answer
+
+    def since_start(self):
+        return time.monotonic() - self.started
+
+    def quit(self):
+        try:
+            self.ask("quit")
+        except (RuntimeError, BrokenPipeError, ValueError):
+            pass
+        try:
+            self.proc.wait(20)
+        except subprocess.TimeoutExpired:
+            self.proc.kill()
+            self.proc.wait()
+
+
+def empty_window(seconds=0.0):
+    """Seconds from launch to the empty window's first frame, and its process."""
+    started = time.monotonic()
+    proc = subprocess.Popen(["dotnet", EMPTY, str(seconds)], stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
+    if proc.stdout.readline().strip() != "ready":
+        raise RuntimeError("the empty window did not start")
+    return time.monotonic() - started, proc
+
+
+def start_to_news(data_dir, *extra):
+    app = App(data_dir, *extra)
+    app.ask("wait-until NewsfeedItem shown 120")
+    return app.since_start(), app
+
+
+def scroll_all(app, drags):
+    for _ in range(drags):
+        app.ask("drag 540 1800 540 200")
+
+
+def fly_through(app, entries):
+    """Drags fast enough to pass every entry through the screen, to the end of the list and back."""
+    for _ in range(max(4, entries // 8)):
+        app.ask("drag 540 1900 540 -2500")
+    app.ask("wait 1")
+    for _ in range(max(4, entries // 8)):
+        app.ask("drag 540 -600 540 3800")
+
+
+def prepare(work):
+    """First runs: the demo content is generated, the intro seen, every picture fetched and cached."""
+    d9 = os.path.join(work, "app9")
+    app = App(d9)
+    app.ask("wait-until canvasIntro enabled 300")
+    app.ask("tap buttonIntroSkip")
+    app.ask("wait-until NewsfeedItem shown 60")
+    app.ask("wait 2")
+    app.quit()
+    d500 = os.path.join(work, "app500")
+    shutil.copytree(d9, d500)
+    app = App(d500, "--demo-extra-campaigns", str(LISTED - DEMO_LISTED))
+    app.ask("wait-until NewsfeedItem shown 120")
+    fly_through(app, LISTED)
+    app.ask("wait 3")
+    app.quit()
+    return d9, d500
+
+
+def median_start(data_dir, *extra):
+    times = []
+    for _ in range(STARTS):
+        t, app = start_to_news(data_dir, *extra)
+        times.append(t)
+        app.quit()
+    return statistics.median(times)
+
+
+def median_empty_start():
+    times = []
+    for _ in range(STARTS):
+        t, proc = empty_window()
+        proc.wait(20)
+        times.append(t)
+    return statistics.median(times)
+
+
+def idle_cpu(pid, seconds=5.0):
+    before = cpu_seconds(pid)
+    time.sleep(seconds)
+    return (cpu_seconds(pid) - before) / seconds
+
+
+def video_cpu(clip):
+    """CPU seconds of the app's preview decode of a clip (probe, decoder, reading; measured warm by
+    the bench program itself), and of ffmpeg's own decode to RGBA on a pipe with its reading."""
+    ours = subprocess.run(["dotnet", BENCH, "video", clip], capture_output=True, text=True, check=True).stdout
+    before = os.times()
+    proc = subprocess.Popen(["ffmpeg", "-v", "error", "-i", clip, "-an", "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1"],
+                            stdout=subprocess.PIPE, stderr=subprocess.DEVNULL)
+    while proc.stdout.read(1 << 20):
+        pass
+    _, status, usage = os.wait4(proc.pid, 0)
+    after = os.times()
+    if os.waitstatus_to_exitcode(status) != 0:
+        raise RuntimeError(f"ffmpeg could not decode {clip}")
+    reading = (after.user - before.user) + (after.system - before.system)
+    return float(ours.strip().splitlines()[-1]), usage.ru_utime + usage.ru_stime + reading
+
+
+def feed_benchmark():
+    """Mean times of the feed path and of the bare deserialize, from BenchmarkDotNet."""
+    out = subprocess.run(["dotnet", BENCH, "--filter", "*FeedBenchmarks*", "--job", "short", "--inProcess", "--join"],
+                         cwd=tempfile.gettempdir(), capture_output=True, text=True).stdout
+    means, columns = {}, None
+    for line in out.splitlines():
+        cells = [c.strip() for c in line.split("|")]
+        if "Method" in cells and "Mean" in cells:
+            columns = (cells.index("Method"), cells.index("Mean"))
+        elif columns and len(cells) > max(columns):
+            means[cells[columns[0]]] = to_ms(cells[columns[1]])
+    return means
+
+
+def to_ms(text):
+    m = re.match(r"([\d.,]+)\s*(ns|μs|us|ms|s)", text)
+    if not m:
+        return float("nan")
+    value = float(m.group(1).replace(",", ""))
+    return value * {"ns": 1e-6, "μs": 1e-3, "us": 1e-3, "ms": 1.0, "s": 1000.0}[m.group(2)]
+
+
+def load():
+    with open("/proc/loadavg") as f:
+        return f.read().split()[0]
+
+
+def main():
+    work = tempfile.mkdtemp(prefix="tesmo-ratios-")
+    rows = []
+
+    def row(measure, now, against, base, ratio, goal):
+        rows.append((measure, now, against, base, ratio, goal))
+        print(f"  {measure}: {now} vs {base}", file=sys.stderr, flush=True)
+
+    try:
+        print(f"load average before: {load()} on {os.cpu_count()} cores", file=sys.stderr, flush=True)
+        d9, d500 = prepare(work)
+
+        empty = median_empty_start()
+        start9 = median_start(d9)
+        row("start to the news list (demo server, pictures cached)", f"{start9:.2f} s", "empty window start",
+            f"{empty:.2f} s", f"{start9 / empty:.1f}x (+{(start9 - empty) * 1000:.0f} ms)", "+400 ms")
+        start500 = median_start(d500, "--demo-extra-campaigns", str(LISTED - DEMO_LISTED))
+        row(f"start with {LISTED} listed campaigns", f"{start500:.2f} s", "empty window start", f"{empty:.2f} s",
+            f"{start500 / empty:.1f}x (+{(start500 - empty) * 1000:.0f} ms)", "+1000 ms")
+
+        # Idle: the app resting on the news list against the empty window at 60 fps.
+        _, app = start_to_news(d9)
+        app.ask("wait 2")
+        rss9 = rss_mb(app.proc.pid)
+        cpu_app = idle_cpu(app.proc.pid)
+        app.quit()
+        _, proc = empty_window(9)
+        time.sleep(2)
+        cpu_empty = idle_cpu(proc.pid)
+        proc.wait(20)
+        row("idle CPU of the app process (cores)", f"{cpu_app:.2f}", "empty window at 60 fps", f"{cpu_empty:.2f}",
+            f"{cpu_app / max(cpu_empty, 1e-3):.2f}x", "1.5x")
+
+        # Scrolling and memory with 500 entries.
+        _, app = start_to_news(d500, "--demo-extra-campaigns", str(LISTED - DEMO_LISTED))
+        app.ask("wait 3")
+        rss_start = rss_mb(app.proc.pid)
+        app.ask("frame-stats reset")
+        scroll_all(app, 15)
+        stats = app.ask("frame-stats reset")
+        fps = 1000 / stats["intervalAvgMs"] if stats["intervalAvgMs"] else 0
+        row(f"scrolling the news list of {LISTED}: app work p99", f"{stats['p99Ms']:.1f} ms (p50 {stats['p50Ms']:.1f}, worst {stats['maxMs']:.1f})",
+            "the 16.7 ms frame", "16.7 ms", f"{stats['p99Ms'] / 16.7:.2f}", "0.25")
+        row(f"scrolling the news list of {LISTED}: frame rate", f"{fps:.1f} fps (interval p99 {stats['intervalP99Ms']:.1f} ms, worst {stats['intervalMaxMs']:.1f})",
+            "60 fps", "60 fps", f"{fps / 60:.2f}", "1.0")
+        fly_through(app, LISTED)
+        app.ask("wait 3")
+        rss_end = rss_mb(app.proc.pid)
+        app.quit()
+        row(f"resident memory after browsing every entry of {LISTED}", f"{rss_end:.0f} MB", "just after start",
+            f"{rss_start:.0f} MB ({DEMO_LISTED} entries: {rss9:.0f} MB)", f"{rss_end / rss_start:.2f}x", "1.5x, < 400 MB")
+
+        clips = sorted(p for p in (os.path.join(dp, f) for dp, _, fs in os.walk(os.path.join(d9, "demo-server")) for f in fs)
+                       if p.endswith(".mp4"))
+        for clip in clips[:2]:
+            ours, own = video_cpu(clip)
+            row(f"preview video decode CPU ({os.path.basename(clip)})", f"{ours:.2f} s", "ffmpeg to RGBA on a pipe",
+                f"{own:.2f} s", f"{ours / own:.2f}x", "1.3x")
+
+        feed = feed_benchmark()
+        if "BareDeserialize" in feed:
+            for name in ("FeedToLists", "ParseAndFilter"):
+                if name in feed:
+                    label = {"FeedToLists": "feed of 10,000 records, body to filled lists (pictures deferred)",
+                             "ParseAndFilter": "feed of 10,000 records, parse and filter"}[name]
+                    row(label, f"{feed[name]:.1f} ms", "bare System.Text.Json deserialize",
+                        f"{feed['BareDeserialize']:.1f} ms", f"{feed[name] / feed['BareDeserialize']:.2f}x", "2x")
+        print(f"load average after: {load()}", file=sys.stderr)
+    finally:
+        shutil.rmtree(work, ignore_errors=True)
+
+    print("| Measure | Now | Against | Baseline | Ratio | Goal |")
+    print("|---|---|---|---|---|---|")
+    for r in rows:
+        print("| " + " | ".join(r) + " |")
+
+
+if __name__ == "__main__":
+    main()

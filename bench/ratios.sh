@@ -1,0 +1,13 @@
+#!/usr/bin/env bash
+# Builds Release and prints each measure of the app beside its baseline (an empty Raylib-cs
+# window, ffmpeg's own decode, a bare System.Text.Json deserialize) as one table, in one run.
+# Usage: bench/ratios.sh   (RATIOS_STARTS=n sets how many starts each start time is the median of)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+for p in src/Tesmo.Desktop bench/EmptyWindow bench/Tesmo.Bench; do
+  dotnet build "$p" -c Release -v quiet -nologo >/dev/null
+done
+if [ -z "${DISPLAY:-}" ]; then
+  exec xvfb-run -a -s "-screen 0 1280x1024x24" python3 bench/ratios.py
+fi
+exec python3 bench/ratios.py
