@@ -31,7 +31,7 @@ public sealed class RotateCamWithTouch : Component
         var screen = Runtime.CanvasRect;
         if (_touch.Began)
         {
-            FirstPoint = new Vector3(_touch.Position, 0);
+            FirstPoint = new Vector3(_touch.PressPosition, 0);
             xAngleTemp = xAngle;
             yAngleTemp = yAngle;
         }

@@ -15,6 +15,8 @@ public sealed class TouchTracker
     public bool Moved { get; private set; }
     public Vector2 Position { get; private set; }
     public Vector2 Delta { get; private set; }
+    /// <summary>Where the touch went down; a touch may begin and move within one frame.</summary>
+    public Vector2 PressPosition { get; private set; }
     /// <summary>The interface element the touch began on, if any: the selected one while it lasts.</summary>
     public GameObject? Selected { get; private set; }
 
@@ -25,7 +27,11 @@ public sealed class TouchTracker
         Began = down && !_down;
         Moved = down && _down && p != _last;
         Delta = down && _down ? p - _last : Vector2.Zero;
-        if (Began) Selected = UiTree.HitTest(runtime, p);
+        if (Began)
+        {
+            PressPosition = runtime.Ui.PressPosition;
+            Selected = UiTree.HitTest(runtime, PressPosition);
+        }
         if (!down) Selected = null;
         Down = down;
         Position = p;
