@@ -72,6 +72,6 @@ public sealed class PhoneTests
         world.SetPose(Vector3.Zero, 30, -20);
         world.UseFrontCamera = true;
         Assert.True(world.GyroscopePresent);
-        Assert.Equal(world.Phone.Rotation, world.GyroscopeAttitude);
+        Assert.Equal(Engine.Services.DeviceAttitude.FromCameraRotation(world.Phone.Rotation), world.GyroscopeAttitude);
     }
 }

@@ -14,8 +14,8 @@ namespace Tesmo.App.Ar;
 /// </summary>
 public sealed class MarkerPosters : Component
 {
-    /// <summary>A poster fits this size (metres), keeping its picture's shape; one without a picture fills it.</summary>
-    public static readonly Vector2 Frame = new(0.8f, 0.85f);
+    /// <summary>A poster's width in metres; its height follows its picture's shape.</summary>
+    public const float Width = 0.6f;
     // The size, in canvas units, a poster's picture is decoded at: plenty for a poster seen from a metre.
     private const float PictureWidth = 512, PictureHeight = 724;
     private static readonly string[] MarkerTypes = [ObjectTypes.Model3d, ObjectTypes.Video, ObjectTypes.Gallery, ObjectTypes.Link];
@@ -77,10 +77,8 @@ public sealed class MarkerPosters : Component
         var images = new List<ArReferenceImage>(_markers.Count);
         foreach (var (nf, _, texture) in _markers)
         {
-            var size = texture is { Width: > 0, Height: > 0 } p
-                ? new Vector2(p.Width, p.Height) * MathF.Min(Frame.X / p.Width, Frame.Y / p.Height)
-                : Frame;
-            images.Add(new ArReferenceImage(nf.object_name, texture, size));
+            float height = texture is { Width: > 0 } p ? Math.Clamp(Width * p.Height / p.Width, 0.3f, 1.2f) : Width * 1.414f;
+            images.Add(new ArReferenceImage(nf.object_name, texture, new Vector2(Width, height)));
         }
         Services.Ar.SetReferenceImages(images);
     }

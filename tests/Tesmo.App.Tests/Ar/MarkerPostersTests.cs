@@ -22,9 +22,9 @@ public sealed class MarkerPostersTests
         Assert.Equal(100, images[0].Picture!.Width);
         Assert.True(app.Files.FileExists(app.PictureFolder(1) + "/p1.jpg"));
         Assert.Equal(300, images[1].Picture!.Width);
-        Assert.Equal(new(0.425f, 0.85f), images[1].Size); // the picture's shape, as large as fits
+        Assert.Equal(2 * images[1].Size.X, images[1].Size.Y, 3); // the picture's shape
         Assert.Null(images[2].Picture);
-        Assert.Equal(MarkerPosters.Frame, images[2].Size);
+        Assert.Equal(MarkerPosters.Width, images[2].Size.X);
         app.AssertNoCrash();
     }
 }
