@@ -181,7 +181,7 @@ public sealed class SimulatedWorld : IArSession
     public Mesh? FaceMesh => Geometry.Head.Mesh;
 
     public bool GyroscopePresent { get; }
-    public Quaternion GyroscopeAttitude => Phone.Rotation;
+    public Quaternion GyroscopeAttitude => DeviceAttitude.FromCameraRotation(Phone.Rotation);
 
     public IReadOnlyList<string> PoseNames => [.. _fixedPoses.Keys, .. Room.Posters.Select(p => p.Name)];
 

@@ -4,6 +4,7 @@ using Tesmo.App.Core;
 using Tesmo.App.Store;
 using Tesmo.Engine;
 using Tesmo.Engine.Services;
+using Tesmo.Engine.UI;
 
 namespace Tesmo.App.Ar;
 
@@ -27,6 +28,7 @@ public sealed class MarkerPosters : Component
         bool feedChanged = !ReferenceEquals(feed.newsFeedData, _shown);
         // Entries cache the feed pictures a little after the parse; look for them now and then.
         if (!feedChanged && (Runtime.Time < _nextLook || Markers().All(nf => _pictures.ContainsKey(nf.id)))) return;
+        if (feedChanged) FetchPictures();
         if (!LoadPictures() && !feedChanged) return;
         _shown = feed.newsFeedData;
         Services.Ar.SetReferenceImages(Markers().Select(Image).ToList());
@@ -39,6 +41,21 @@ public sealed class MarkerPosters : Component
         return feed.newsFeedData.Where(nf => MarkerTypes.Contains(nf.object_type) && nf.show != 0
             && (nf.is_private != 1 || Static.Settings.TesterDeviceIds.Contains(deviceId)));
     }
+
+    /// <summary>No list shows a marker campaign, so its poster fetches the feed picture into the cache itself.</summary>
+    private void FetchPictures()
+    {
+        foreach (var nf in Markers())
+        {
+            if (!FileNames.IsPlain(nf.t.main_photo)) continue;
+            var path = CampaignFolders.Newsfeed(Services.Files.DataPath, nf.id) + "/" + nf.t.main_photo;
+            if (Services.Files.FileExists(path)) continue;
+            _fetched ??= GameObject.AddComponent<RawImage>();
+            StartCoroutine(FeedPictureCache.Load(this, nf, nf.t.main_photo, _fetched));
+        }
+    }
+
+    private RawImage? _fetched;
 
     private bool LoadPictures()
     {

@@ -292,6 +292,7 @@ public sealed class GuiManager : Component
         FindObjectOfType<MovieManager>()?.CloseVideo();
         FindObjectOfType<ABManager>()?.CloseModel();
         HideCanvasVideo();
+        FindObjectOfType<MarkerContent>()?.ContentClosed();
     }
 
     public void IsAnyMarkerDetectedFalse() => isAnyMarkerDetected = false;

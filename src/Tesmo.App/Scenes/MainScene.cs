@@ -53,6 +53,7 @@ public static partial class MainScene
         BuildBar(scene, gui);
         BuildIntro(scene, gui);
         BuildOverlays(scene, gui);
+        BuildMarkerContent(scene, gui, feed);
 
         // The showroom seen through the phone, under the scanning view.
         var scanning = managers.AddComponent<ScanningView>();
@@ -117,9 +118,7 @@ public static partial class MainScene
         var picture = Ui.Node(camera, "PictureAndBG");
         picture.Rect.Stretch();
         gui.canvasGroupPictureAndBG = picture.AddComponent<CanvasGroup>();
-        gui.playVideoButton = RoundIcon(camera, "playVideoButton", "▶", new(0.5f, 0.45f), Vector2.Zero, Palette.Primary, Color.White).GameObject;
         gui.playVideoButtonUI = RoundIcon(camera, "playVideoButtonUI", "▶", new(0.5f, 0.8f), Vector2.Zero, Palette.Primary, Color.White).GameObject;
-        gui.playVideoButton.SetActive(false);
         gui.playVideoButtonUI.SetActive(false);
 
         var nav = camera;

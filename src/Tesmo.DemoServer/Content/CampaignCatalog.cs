@@ -276,6 +276,23 @@ internal static class CampaignCatalog
         },
         new()
         {
+            ObjectName = "PANORAMA_WIDOKI",
+            ObjectType = "gallery",
+            Category = "education",
+            Name = "Szlak Panoram",
+            ShortDesc = "Stań w środku krajobrazu i rozejrzyj się dookoła.",
+            LongDesc = "Zeskanuj plakat szlaku, a otworzysz zdjęcia 360° z dwóch punktów widokowych: w południe "
+                + "i o zachodzie słońca. Obracaj telefon, żeby się rozejrzeć, albo włóż go do gogli i przełącz "
+                + "widok na tryb VR.",
+            Panoramic = true,
+            Scans = 412,
+            DaysAgo = 4,
+            Time = new(9, 30),
+            FromColour = "2E6FD8",
+            ToColour = "FF9E6B",
+        },
+        new()
+        {
             ObjectName = "BURSZTYN_ZWIASTUN",
             ObjectType = "video",
             Category = "entertainment",

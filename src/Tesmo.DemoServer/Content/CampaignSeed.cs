@@ -23,6 +23,9 @@ internal sealed record CampaignSeed
 
     public bool HasPreview { get; init; }
 
+    /// <summary>A gallery campaign whose poster opens 360-degree photos rather than flat pictures.</summary>
+    public bool Panoramic { get; init; }
+
     /// <summary>The campaign that names a newer media file in the second feed version.</summary>
     public bool HasNextMedia { get; init; }
 

@@ -8,7 +8,7 @@ namespace Tesmo.DemoServer.Content;
 internal sealed class ContentGenerator(DataFolder folder, CampaignStore store, string ffmpegProgram, Action<string> log)
 {
     // Raise when the catalog or the files change, so existing data folders are generated anew.
-    private const string ContentVersion = "2";
+    private const string ContentVersion = "3";
 
     public async Task EnsureAsync(CancellationToken ct)
     {
@@ -65,6 +65,25 @@ internal sealed class ContentGenerator(DataFolder folder, CampaignStore store, s
                 media2Next = $"{slug}_v2.zip";
                 mediaTasks.Add(Task.Run(() => DemoBundles.Write(seed, Path.Combine(folder.Media(seed.ObjectType), media2Next), 2), ct));
             }
+        }
+
+        else if (seed.ObjectType == ObjectTypes.Video)
+        {
+            // The poster's clip is drawn as the card's preview is.
+            var clip = $"{slug}_clip.mp4";
+            mediaTasks.Add(Task.Run(async () =>
+            {
+                if (await artwork.PreviewAsync(seed, Path.Combine(folder.Media(seed.ObjectType), clip), slug, ct)) media1 = clip;
+            }, ct));
+        }
+        else if (seed.ObjectType == ObjectTypes.Gallery)
+        {
+            var media = folder.Media(seed.ObjectType);
+            mediaTasks.Add(Task.Run(() =>
+            {
+                if (seed.Panoramic) media2 = string.Join(",", Panoramas.Write(media, slug));
+                else media1 = string.Join(",", GalleryPictures.Write(seed, media, slug));
+            }, ct));
         }
 
         await Task.WhenAll([photoTask, thumbTask, videoTask, .. mediaTasks]);

@@ -11,10 +11,25 @@ public sealed class ContentRenderer(Renderer3D renderer)
 {
     private static readonly Vector3 DefaultLight = Vector3.Normalize(new Vector3(-0.3f, -1f, -0.5f));
 
-    /// <summary>Draws into <paramref name="area"/>, the canvas in window pixels.</summary>
+    private readonly List<Camera> _cameras = new();
+
+    /// <summary>Draws into <paramref name="area"/>, the canvas in window pixels: the main camera, or every camera in rising depth when several split the canvas (a stereo pair).</summary>
     public void Draw(Runtime runtime, Letterbox box, Rect area)
     {
-        if (runtime.MainCamera is not { } cam) return;
+        if (runtime.MainCamera is not { } main) return;
+        _cameras.Clear();
+        foreach (var c in runtime.Cameras)
+            if (c == main || c.ViewportRect != Full) _cameras.Add(c);
+        _cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        foreach (var cam in _cameras) Draw(runtime, cam, box, area);
+    }
+
+    private static readonly Rect Full = new(0, 0, 1, 1);
+
+    private void Draw(Runtime runtime, Camera cam, Letterbox box, Rect canvasArea)
+    {
+        var v = cam.ViewportRect;
+        var area = new Rect(canvasArea.X + v.X * canvasArea.Width, canvasArea.Y + v.Y * canvasArea.Height, v.Width * canvasArea.Width, v.Height * canvasArea.Height);
         if (cam.ClearFlags == CameraClearFlags.SolidColor)
         {
             var b = cam.BackgroundColor;

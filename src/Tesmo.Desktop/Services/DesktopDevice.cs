@@ -22,6 +22,7 @@ public sealed class DesktopDevice : IDevice
     public string Platform => "Linux";
     public string LaunchLink { get; }
     public ScreenOrientation Orientation { get; set; } = ScreenOrientation.Portrait;
+    public ScreenAutoRotation AutorotateTo { get; set; } = ScreenAutoRotation.Portrait;
 
     /// <summary>Where the screen size comes from; the window sets it once it exists.</summary>
     public Func<(int Width, int Height)> ScreenSize { get; set; }

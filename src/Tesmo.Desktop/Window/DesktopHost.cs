@@ -194,6 +194,7 @@ public sealed class DesktopHost : IAutomationHost
             if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             var target = Raylib.LoadRenderTexture(w, h);
+            var stencil = Gl.AttachDepthStencil(target.Id, w, h);
             try
             {
                 Raylib.BeginTextureMode(target);
@@ -212,6 +213,7 @@ public sealed class DesktopHost : IAutomationHost
             finally
             {
                 Raylib.UnloadRenderTexture(target);
+                Gl.FreeRenderbuffer(stencil);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -44,7 +44,8 @@ public sealed class ShowroomLayer(Runtime runtime, SimulatedWorld world) : IWorl
         if (pointer is { } p) world.Pointer = canvas.Contains(p) ? p - new Vector2(canvas.X, canvas.Y) : null;
         bool keys = runtime.Ui.Focused is null;
         if (keys && (Raylib.IsKeyPressed(KeyboardKey.H) || Raylib.IsKeyPressed(KeyboardKey.F1))) HintShown = !HintShown;
-        _controls.Read(deltaTime, keys && Showing);
+        // Any live camera follows the phone: the world picture's, or a viewer turned by the phone's gyroscope.
+        _controls.Read(deltaTime, keys && runtime.MainCamera is not null);
         _controls.Apply(world.Phone);
     }
 

@@ -57,7 +57,7 @@ public sealed class FakeArSession : IArSession
     public Rendering.Mesh? FaceMesh => null;
 
     public bool GyroscopePresent { get; set; }
-    public Quaternion GyroscopeAttitude => CameraPose.Rotation;
+    public Quaternion GyroscopeAttitude => DeviceAttitude.FromCameraRotation(CameraPose.Rotation);
 
     public IReadOnlyList<string> PoseNames => [];
     public bool TrySetPose(string name) => false;

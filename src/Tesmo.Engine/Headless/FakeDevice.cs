@@ -10,6 +10,7 @@ public sealed class FakeDevice : IDevice
     public int ScreenWidth { get; set; } = 1080;
     public int ScreenHeight { get; set; } = 1920;
     public ScreenOrientation Orientation { get; set; } = ScreenOrientation.Portrait;
+    public ScreenAutoRotation AutorotateTo { get; set; } = ScreenAutoRotation.Portrait;
     public string LaunchLink { get; set; } = "";
     public List<string> OpenedUrls { get; } = new();
 

@@ -21,18 +21,29 @@ public sealed class Camera : Component
     public float Depth { get; set; }
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.WorldPicture;
     public Color BackgroundColor { get; set; } = Color.Black;
+    /// <summary>The part of the canvas the camera draws into, as fractions of it (x, y from the top left, width, height); all of it by default.</summary>
+    public UI.Rect ViewportRect { get; set; } = new(0, 0, 1, 1);
 
     /// <summary>Width over height of the runtime's canvas.</summary>
     public float Aspect
     {
         get
         {
-            var r = CanvasRect;
+            var r = ViewRect;
             return r.Height > 0 ? r.Width / r.Height : 1f;
         }
     }
 
-    private UI.Rect CanvasRect => GameObject.Runtime?.CanvasRect ?? new UI.Rect(0, 0, 1080, 1920);
+    /// <summary>The camera's viewport in canvas units.</summary>
+    public UI.Rect ViewRect
+    {
+        get
+        {
+            var c = GameObject.Runtime?.CanvasRect ?? new UI.Rect(0, 0, 1080, 1920);
+            var v = ViewportRect;
+            return new UI.Rect(c.X + v.X * c.Width, c.Y + v.Y * c.Height, v.Width * c.Width, v.Height * c.Height);
+        }
+    }
 
     public Matrix4x4 ViewMatrix
     {
@@ -52,7 +63,7 @@ public sealed class Camera : Component
     /// <summary>The ray from the camera through a point of the canvas.</summary>
     public Ray ScreenPointToRay(Vector2 canvasPoint)
     {
-        var r = CanvasRect;
+        var r = ViewRect;
         float tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
         float nx = (canvasPoint.X - r.X) / r.Width * 2 - 1;
         float ny = 1 - (canvasPoint.Y - r.Y) / r.Height * 2;
@@ -63,7 +74,7 @@ public sealed class Camera : Component
     /// <summary>Where a world point shows on the canvas (x, y), and how far in front of the camera it is (z; negative behind).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var r = CanvasRect;
+        var r = ViewRect;
         var v = Vector3.Transform(world, ViewMatrix);
         float depth = -v.Z;
         float tan = MathF.Tan(FieldOfView * MathF.PI / 360f);

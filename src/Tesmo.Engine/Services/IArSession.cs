@@ -61,7 +61,7 @@ public interface IArSession
     Rendering.Mesh? FaceMesh { get; }
 
     bool GyroscopePresent { get; }
-    /// <summary>The phone's attitude, from its pose.</summary>
+    /// <summary>The phone's attitude, from its pose, as a gyroscope reports it (see <see cref="DeviceAttitude"/>).</summary>
     Quaternion GyroscopeAttitude { get; }
 
     /// <summary>Names that <see cref="TrySetPose"/> knows.</summary>

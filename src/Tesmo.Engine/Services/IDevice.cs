@@ -10,6 +10,8 @@ public interface IDevice
     int ScreenWidth { get; }
     int ScreenHeight { get; }
     ScreenOrientation Orientation { get; set; }
+    /// <summary>Where automatic rotation may turn the screen while <see cref="Orientation"/> is automatic.</summary>
+    ScreenAutoRotation AutorotateTo { get; set; }
     /// <summary>The link that opened the app, or the empty text.</summary>
     string LaunchLink { get; }
     /// <summary>Links that arrive while the app runs; raised on the main loop.</summary>

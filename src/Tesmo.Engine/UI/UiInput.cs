@@ -36,6 +36,8 @@ public sealed class UiInput
     public InputField? Focused => _focused;
     public bool IsPointerDown => _down;
     public Vector2 PointerPosition => _last;
+    /// <summary>Where the current (or last) press went down.</summary>
+    public Vector2 PressPosition => _pressAt;
 
     public void PointerDown(Vector2 p) => _events.Enqueue(('d', p, 0, ""));
     public void PointerMove(Vector2 p) => _events.Enqueue(('m', p, 0, ""));

@@ -55,6 +55,18 @@ public class CameraTests
     }
 
     [Fact]
+    public void A_camera_with_a_viewport_sees_through_its_part_of_the_canvas()
+    {
+        var camera = MakeCamera();
+        camera.ViewportRect = new UI.Rect(0.5f, 0, 0.5f, 1);
+        Assert.Equal(540f / 1920, camera.Aspect, 0.0001f);
+        // The right half's centre is straight ahead, and a point ahead shows there.
+        Near.Equal(camera.Transform.Forward, camera.ScreenPointToRay(new Vector2(810, 960)).Direction);
+        var ahead = camera.WorldToScreenPoint(camera.Transform.Position + camera.Transform.Forward * 2);
+        Near.Equal(new Vector2(810, 960), new Vector2(ahead.X, ahead.Y), 0.05f);
+    }
+
+    [Fact]
     public void A_point_behind_the_camera_has_negative_depth_and_the_projection_agrees_with_the_view()
     {
         var camera = MakeCamera();

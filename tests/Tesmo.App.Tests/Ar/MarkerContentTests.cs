@@ -1,0 +1,55 @@
+using Tesmo.App.Ar;
+using Tesmo.Engine.Headless;
+
+namespace Tesmo.App.Tests.Ar;
+
+public sealed class MarkerContentTests
+{
+    private const string ModelUrl = AppFixture.Admin + "/storage_3dmodel/media/engine.model";
+
+    [Fact]
+    public void A_model_poster_shows_its_bundle_from_the_model_folder_upright_before_it_and_the_close_action_removes_it()
+    {
+        var s = new MarkerScene(FeedJson.Record(5, "3dmodel", "Engine", media1: "engine.model"));
+        s.App.Web.Route(ModelUrl, FakeResponse.Ok(ArScenes.Model("engine")));
+        s.Look("Engine");
+        var models = s.Gui.aBManager!;
+        Assert.Equal(ModelUrl, models.BundleURL);
+        s.Host.RunUntil(() => ABManager.activeAB is not null || models.GameObject.Children.Any(), 120);
+        Assert.True(s.Gui.isAnyMarkerDetected);
+        var poster = s.World.TrackedPosters[0].Pose;
+        Assert.True(System.Numerics.Vector3.Dot(models.Transform.Up, System.Numerics.Vector3.UnitY) > 0.999f);
+        Assert.True(System.Numerics.Vector3.Distance(models.Transform.Position, poster.Position + poster.Up * MarkerContent.ModelOffset) < 1e-3f);
+
+        s.Gui.ClickCloseAnyMarker();
+        s.Host.Step(2);
+        Assert.Equal("", models.BundleURL);
+        Assert.False(s.Gui.isAnyMarkerDetected);
+        Assert.Single(s.Reports);
+    }
+
+    [Fact]
+    public void Posters_found_under_the_feed_screens_open_their_content_once_the_scanning_view_shows()
+    {
+        var s = new MarkerScene(MarkerScene.VideoRecord());
+        s.Gui.ClickOnNewsfeed();
+        s.Look("Film");
+        Assert.False(s.Movie.GameObject.ActiveSelf);
+        s.Gui.ClickOnHome();
+        s.Host.Step();
+        Assert.True(s.Movie.GameObject.ActiveSelf);
+        Assert.Equal(MarkerScene.VideoUrl, s.Movie.videoPlayer.Url);
+    }
+
+    [Theory]
+    [InlineData("a.jpg, b.jpg,,c.jpg", new[] { "a.jpg", "b.jpg", "c.jpg" })]
+    [InlineData("../secret.jpg,ok.jpg", new[] { "ok.jpg" })]
+    [InlineData("zdjęcie 1.jpg", new[] { "zdj%C4%99cie%201.jpg" })]
+    [InlineData("", new string[0])]
+    public void Marker_media_names_become_urls_in_the_folder_of_the_campaign_type(string names, string[] files)
+    {
+        var app = new AppFixture(FeedJson.Of(FeedJson.Record(1, "gallery", "G", media1: names))).Returning().Start();
+        var nf = app.Feed.newsFeedData.Single(n => n.object_name == "G");
+        Assert.Equal(files.Select(f => AppFixture.Admin + "/storage_gallery/media/" + f), MarkerMedia.Content(nf));
+    }
+}
