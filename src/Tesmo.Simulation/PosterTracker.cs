@@ -33,6 +33,8 @@ public sealed class PosterTracker
         foreach (var poster in posters)
         {
             int index = _tracked.FindIndex(t => t.Name == poster.Name);
+            // A poster moved while tracked is tracked where it hangs now.
+            if (index >= 0 && _tracked[index].Pose != poster.Pose) _tracked[index] = _tracked[index] with { Pose = poster.Pose };
             if (Sees(view, poster))
             {
                 _unseen.Remove(poster.Name);
