@@ -30,9 +30,10 @@ public sealed class PosterTracker
 
     public void Update(CameraView view, IReadOnlyList<HungPoster> posters, double deltaTime)
     {
-        foreach (var poster in posters)
+        for (int p = 0; p < posters.Count; p++)
         {
-            int index = _tracked.FindIndex(t => t.Name == poster.Name);
+            var poster = posters[p];
+            int index = IndexOf(poster.Name);
             // A poster moved while tracked is tracked where it hangs now.
             if (index >= 0 && _tracked[index].Pose != poster.Pose) _tracked[index] = _tracked[index] with { Pose = poster.Pose };
             if (Sees(view, poster))
@@ -58,11 +59,26 @@ public sealed class PosterTracker
         for (int i = _tracked.Count - 1; i >= 0; i--)
         {
             var t = _tracked[i];
-            if (posters.Any(p => p.Name == t.Name)) continue;
+            if (Hangs(posters, t.Name)) continue;
             _tracked.RemoveAt(i);
             _unseen.Remove(t.Name);
             Lost?.Invoke(t);
         }
+    }
+
+    // Plain loops: this runs every frame and should not allocate.
+    private int IndexOf(string name)
+    {
+        for (int i = 0; i < _tracked.Count; i++)
+            if (_tracked[i].Name == name) return i;
+        return -1;
+    }
+
+    private static bool Hangs(IReadOnlyList<HungPoster> posters, string name)
+    {
+        for (int i = 0; i < posters.Count; i++)
+            if (posters[i].Name == name) return true;
+        return false;
     }
 
     public static bool Sees(CameraView view, HungPoster poster)

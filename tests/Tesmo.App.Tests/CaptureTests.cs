@@ -206,4 +206,26 @@ public sealed class CaptureTests
         Assert.False(app.Gui.imageWatermark.ActiveSelf);
         Assert.Contains("Recording failed: disk full", app.Log.Errors);
     }
+
+    [Fact]
+    public void A_recording_that_finishes_after_a_new_one_started_leaves_the_new_one_alone()
+    {
+        var app = InScanningView(video: true);
+        var record = Recorder(app);
+        record.StartRecording();
+        app.Host.Step(5);
+        record.StopRecording();
+        record.StartRecording();
+        app.Host.Step(3);
+
+        Assert.True(app.Host.Recorder.IsRecording);
+        Assert.True(app.Gui.imageWatermark.ActiveSelf);
+        Assert.False(app.Gui.replayButton.ActiveSelf);
+        Assert.Equal("", record.path);
+
+        record.StopRecording();
+        app.Host.Step(3);
+        Assert.Equal("/cache/recording-2.mp4", record.path);
+        Assert.True(app.Gui.replayButton.ActiveSelf);
+    }
 }

@@ -23,6 +23,9 @@ public sealed class Record : Component
 
     public bool IsRecording => Services.Recorder.IsRecording;
 
+    // Counts recordings, so a file that finishes after a newer recording started changes nothing.
+    private int _take;
+
     /// <summary>The height of a 720-wide video for a screen of this size: rounded half to even, then made even.</summary>
     public static int VideoHeightFor(int screenWidth, int screenHeight)
     {
@@ -33,6 +36,7 @@ public sealed class Record : Component
 
     public void StartRecording()
     {
+        _take++;
         StartCoroutine(StartMic());
         Services.Log.Info("Start");
         buttonShare.SetActive(false);
@@ -58,12 +62,13 @@ public sealed class Record : Component
     public void StopRecording()
     {
         if (!IsRecording) return;
-        StartCoroutine(Finish(Services.Recorder.Stop()));
+        StartCoroutine(Finish(Services.Recorder.Stop(), _take));
     }
 
-    private IEnumerator Finish(RecordingFinish finish)
+    private IEnumerator Finish(RecordingFinish finish, int take)
     {
         yield return finish;
+        if (take != _take) yield break;
         var gui = GuiManager.GetInstance;
         if (finish.Path.Length == 0)
         {

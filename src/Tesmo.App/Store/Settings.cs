@@ -22,7 +22,11 @@ public sealed class Settings : Component
     protected override void Update()
     {
         if (textSavedListIsEmpty is null) return;
-        bool empty = !Entries().Any();
+        // Checked each frame without allocating: entries come from the feed, the card and deletes alike.
+        var children = gui.listSavedParent.Children;
+        bool empty = true;
+        for (int i = 0; i < children.Count && empty; i++)
+            empty = children[i].DestroyQueued || children[i].IsDestroyed;
         if (textSavedListIsEmpty.ActiveSelf != empty) textSavedListIsEmpty.SetActive(empty);
     }
 

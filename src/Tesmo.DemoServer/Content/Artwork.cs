@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Tesmo.DemoServer.Content;
 
-/// <summary>Draws a campaign's pictures and media files with SkiaSharp; its preview clip is encoded by ffmpeg from drawn frames.</summary>
+/// <summary>Draws a campaign's feed pictures with SkiaSharp; its preview clip is encoded by ffmpeg from drawn frames.</summary>
 internal sealed class Artwork(Ffmpeg? ffmpeg)
 {
     private const int PreviewWidth = 640, PreviewHeight = 360, PreviewFps = 25, PreviewSeconds = 5;

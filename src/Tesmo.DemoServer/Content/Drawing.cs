@@ -112,25 +112,6 @@ internal static class Drawing
         canvas.DrawText(text, centreX - width / 2, centreY + size * 0.36f, font, paint);
     }
 
-    /// <summary>Adds even noise to every pixel, so a texture weighs what a photographed one would.</summary>
-    public static void Noise(SKBitmap bitmap, int amount, int seed)
-    {
-        var random = new Random(seed);
-        var pixels = bitmap.GetPixelSpan();
-        var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels);
-        Span<byte> jitter = stackalloc byte[4096];
-        for (var i = 0; i < bytes.Length; i += jitter.Length)
-        {
-            random.NextBytes(jitter);
-            var end = Math.Min(jitter.Length, bytes.Length - i);
-            for (var k = 0; k < end; k++)
-            {
-                if ((k & 3) == 3) continue; // alpha stays
-                bytes[i + k] = (byte)Math.Clamp(bytes[i + k] + (jitter[k] % (2 * amount + 1)) - amount, 0, 255);
-            }
-        }
-    }
-
     public static void Save(SKBitmap bitmap, string path, SKEncodedImageFormat format, int quality = 90)
     {
         using var data = bitmap.Encode(format, quality) ?? throw new InvalidOperationException($"could not encode {path}");

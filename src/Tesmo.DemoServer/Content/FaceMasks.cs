@@ -99,8 +99,9 @@ internal static class FaceMasks
         }
         using (var ear = Fill(new SKColor(0x3A, 0x1C, 0x10)))
         {
-            c.DrawPath(Triangle(new(40, 0), new(150, 0), new(70, 110)), ear);
-            c.DrawPath(Triangle(new(Size - 40, 0), new(Size - 150, 0), new(Size - 70, 110)), ear);
+            // Toward the middle, where the top of the head still carries the picture.
+            c.DrawPath(Triangle(new(100, 20), new(215, 0), new(140, 130)), ear);
+            c.DrawPath(Triangle(new(Size - 100, 20), new(Size - 215, 0), new(Size - 140, 130)), ear);
         }
         using (var white = Fill(new SKColor(0xFA, 0xF4, 0xEA), 4))
         {

@@ -18,7 +18,8 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
     private (RecordingFormat Format, string Output)? _pending;
     private RecordingSession? _session;
     private string? _startError;
-    private string? _previous;
+    // Earlier recordings' files, deleted once they are finished and a new recording starts.
+    private readonly List<(string Path, RecordingFinish? Finish)> _earlier = new();
 
     // The sound track is silent, so it takes the usual output format.
     public int OutputSampleRate => 44100;
@@ -31,9 +32,12 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
         _session?.Abandon();
         _session = null;
         _startError = null;
-        if (_previous is not null) TryDelete(_previous);
+        foreach (var old in _earlier.Where(e => e.Finish is null || e.Finish.IsDone).ToList())
+        {
+            TryDelete(old.Path);
+            _earlier.Remove(old);
+        }
         var output = Path.Combine(folder, "tesmo-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".mp4");
-        _previous = output;
         _pending = (format, output);
         if (format.HasAudio) log("The app's sound is not captured: the video gets a silent sound track");
     }
@@ -42,7 +46,12 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
     {
         var session = _session;
         _session = null;
-        if (session is not null) return session.Stop();
+        if (session is not null)
+        {
+            var finish = session.Stop();
+            _earlier.Add((session.Output, finish));
+            return finish;
+        }
         var failed = new RecordingFinish();
         failed.Fail(_startError ?? "no frames were recorded");
         _pending = null;

@@ -12,6 +12,7 @@ internal static unsafe class Gl
     public const int StencilTest = 0x0B90;
     public const int Always = 0x0207, Equal = 0x0202, NotEqual = 0x0205;
     public const int Keep = 0x1E00, Replace = 0x1E01;
+    private const int Framebuffer = 0x8D40, Renderbuffer = 0x8D41, Depth24Stencil8 = 0x88F0, DepthStencilAttachment = 0x821A;
 
     private static readonly delegate* unmanaged<int, void> s_enable;
     private static readonly delegate* unmanaged<int, void> s_disable;
@@ -20,6 +21,12 @@ internal static unsafe class Gl
     private static readonly delegate* unmanaged<uint, void> s_stencilMask;
     private static readonly delegate* unmanaged<int, void> s_clearStencil;
     private static readonly delegate* unmanaged<int, void> s_clear;
+    private static readonly delegate* unmanaged<int, uint*, void> s_genRenderbuffers;
+    private static readonly delegate* unmanaged<int, uint*, void> s_deleteRenderbuffers;
+    private static readonly delegate* unmanaged<int, uint, void> s_bindRenderbuffer;
+    private static readonly delegate* unmanaged<int, int, int, int, void> s_renderbufferStorage;
+    private static readonly delegate* unmanaged<int, uint, void> s_bindFramebuffer;
+    private static readonly delegate* unmanaged<int, int, int, uint, void> s_framebufferRenderbuffer;
 
     static Gl()
     {
@@ -37,6 +44,21 @@ internal static unsafe class Gl
             s_stencilMask = (delegate* unmanaged<uint, void>)NativeLibrary.GetExport(lib, "glStencilMask");
             s_clearStencil = (delegate* unmanaged<int, void>)NativeLibrary.GetExport(lib, "glClearStencil");
             s_clear = (delegate* unmanaged<int, void>)NativeLibrary.GetExport(lib, "glClear");
+            // Framebuffer calls are newer than the library's own ABI; without them render targets keep raylib's depth only.
+            if (NativeLibrary.TryGetExport(lib, "glGenRenderbuffers", out var gen)
+                && NativeLibrary.TryGetExport(lib, "glDeleteRenderbuffers", out var del)
+                && NativeLibrary.TryGetExport(lib, "glBindRenderbuffer", out var bindRb)
+                && NativeLibrary.TryGetExport(lib, "glRenderbufferStorage", out var storage)
+                && NativeLibrary.TryGetExport(lib, "glBindFramebuffer", out var bindFb)
+                && NativeLibrary.TryGetExport(lib, "glFramebufferRenderbuffer", out var attach))
+            {
+                s_genRenderbuffers = (delegate* unmanaged<int, uint*, void>)gen;
+                s_deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)del;
+                s_bindRenderbuffer = (delegate* unmanaged<int, uint, void>)bindRb;
+                s_renderbufferStorage = (delegate* unmanaged<int, int, int, int, void>)storage;
+                s_bindFramebuffer = (delegate* unmanaged<int, uint, void>)bindFb;
+                s_framebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)attach;
+            }
             Available = true;
             return;
         }
@@ -44,6 +66,29 @@ internal static unsafe class Gl
 
     /// <summary>Whether the GL library was found.</summary>
     public static bool Available { get; }
+
+    /// <summary>
+    /// Gives a raylib render target a depth and stencil buffer in place of its depth-only one, so
+    /// stencil masks work in it too; returns the buffer to free with <see cref="FreeRenderbuffer"/>, or 0.
+    /// </summary>
+    public static uint AttachDepthStencil(uint framebuffer, int width, int height)
+    {
+        if (s_genRenderbuffers is null) return 0;
+        uint rb;
+        s_genRenderbuffers(1, &rb);
+        s_bindRenderbuffer(Renderbuffer, rb);
+        s_renderbufferStorage(Renderbuffer, Depth24Stencil8, width, height);
+        s_bindRenderbuffer(Renderbuffer, 0);
+        s_bindFramebuffer(Framebuffer, framebuffer);
+        s_framebufferRenderbuffer(Framebuffer, DepthStencilAttachment, Renderbuffer, rb);
+        s_bindFramebuffer(Framebuffer, 0);
+        return rb;
+    }
+
+    public static void FreeRenderbuffer(uint renderbuffer)
+    {
+        if (renderbuffer != 0 && s_deleteRenderbuffers is not null) s_deleteRenderbuffers(1, &renderbuffer);
+    }
 
     /// <summary>Clears the depth of the whole target, so a new pass draws over the last.</summary>
     public static void ClearDepth()

@@ -37,7 +37,7 @@ public sealed class DesktopHost : IAutomationHost
         _runtime = runtime;
         _options = options;
         RaylibLog.RouteTo(options.Log);
-        _input = new InputFeeder(runtime.Ui) { WorldTakesShiftPresses = () => World?.Showing == true };
+        _input = new InputFeeder(runtime.Ui) { WorldTakesShiftPresses = () => World is not null && runtime.MainCamera is { ClearFlags: Tesmo.Engine.Rendering.CameraClearFlags.WorldPicture } };
         Automation = new AutomationChannel(runtime, this);
     }
 
@@ -194,6 +194,7 @@ public sealed class DesktopHost : IAutomationHost
             if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             var target = Raylib.LoadRenderTexture(w, h);
+            var stencil = Gl.AttachDepthStencil(target.Id, w, h);
             try
             {
                 Raylib.BeginTextureMode(target);
@@ -212,6 +213,7 @@ public sealed class DesktopHost : IAutomationHost
             finally
             {
                 Raylib.UnloadRenderTexture(target);
+                Gl.FreeRenderbuffer(stencil);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -9,9 +9,6 @@ namespace Tesmo.Desktop.Window;
 /// </summary>
 public interface IWorldLayer
 {
-    /// <summary>Whether the world is drawn this frame; while it is, every frame can differ (the phone, a face, clips).</summary>
-    bool Showing { get; }
-
     /// <summary>Once per frame before the runtime's tick; <paramref name="view"/> maps the mouse to canvas units.</summary>
     void Update(double deltaTime, Letterbox view);
 

@@ -37,6 +37,8 @@ public sealed class BundleCache : IBundleCache
     public BundleDownload Fetch(string url, int version)
     {
         var name = NameOf(url);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+            return Fail(url, name, $"Unsupported URL: {url}");
         if (!EnsureFolder()) return Fail(url, name, "the cache folder cannot be created");
         var final = PathFor(url, version);
         if (_files.FileExists(final))

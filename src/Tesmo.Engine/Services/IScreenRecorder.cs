@@ -9,6 +9,7 @@ public interface IScreenRecorder
     /// <summary>The channel count of the app's audio output.</summary>
     int OutputChannels { get; }
 
+    /// <summary>From <see cref="Start"/> until <see cref="Stop"/>.</summary>
     bool IsRecording { get; }
 
     /// <summary>Starts recording the frames drawn from now on; a recording in progress is stopped and discarded.</summary>

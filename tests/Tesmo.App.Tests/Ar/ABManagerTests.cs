@@ -140,6 +140,22 @@ public class ABManagerTests
     }
 
     [Fact]
+    public void An_error_at_the_start_of_the_fetch_ends_the_load_quietly_and_keeps_the_URL_until_Clean()
+    {
+        Loader.DownloadAndShowModel("not a url");
+        _app.Host.Step(3);
+        Assert.Contains(_app.Log.Errors, e => e.StartsWith("WWW download had an error:Unsupported URL"));
+        Assert.False(Shows(_app.Gui.canvasProgressBarDownloadAB) || Shows(_app.Gui.canvasErrorInfo) || Shows(_app.Gui.canvasModel));
+        Assert.Equal("not a url", Loader.BundleURL);
+        var errors = _app.Log.Errors.Count();
+        Loader.DownloadAndShowModel("not a url");
+        _app.Host.Step(3);
+        Assert.Equal(errors, _app.Log.Errors.Count());
+        Loader.Clean();
+        Assert.Equal("", Loader.BundleURL);
+    }
+
+    [Fact]
     public void A_model_without_a_descriptor_is_shown_and_Clean_leaves_its_object_but_unloads_its_bundle()
     {
         _app.Web.Route(ChairUrl, FakeResponse.Ok(Model("chair", withSettings: false)));

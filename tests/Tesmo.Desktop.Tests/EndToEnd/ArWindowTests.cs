@@ -11,9 +11,9 @@ public sealed class ArWindowTests(DemoServerFixture demo) : IClassFixture<DemoSe
 
     private static string Shot(string name) => Path.Combine(DemoServerFixture.Screenshots, name + ".png");
 
-    private AppProcess StartOnNews()
+    private AppProcess StartOnNews(params string[] extra)
     {
-        var app = new AppProcess(["--admin-server-url", demo.Url, "--data-dir", _data["app"]]);
+        var app = new AppProcess(["--admin-server-url", demo.Url, "--data-dir", _data["app"], .. extra]);
         app.Ok("wait-until canvasSplash disabled 30");
         if (app.Dump().Enabled("canvasIntro")) app.Ok("tap buttonIntroSkip");
         app.Ok("wait-until canvasNewsfeedNews enabled 5");
@@ -26,6 +26,11 @@ public sealed class ArWindowTests(DemoServerFixture demo) : IClassFixture<DemoSe
     {
         app.ScrollTo(name);
         app.Ok("tap-text " + name);
+        OpenCard(app, scene);
+    }
+
+    private static void OpenCard(AppProcess app, int scene)
+    {
         app.Ok("wait-until canvasNewsfeedCard enabled 5");
         if (app.Dump().Shows("POBIERZ"))
         {
@@ -110,6 +115,41 @@ public sealed class ArWindowTests(DemoServerFixture demo) : IClassFixture<DemoSe
         // Two masks, two faces: the pictures differ where the mask is.
         var d = ReferenceImage.Difference(File.ReadAllBytes(Shot("face-0")), File.ReadAllBytes(Shot("face-1")));
         Assert.True(d > 0.02, $"the two masks look the same ({d:P1})");
+    }
+
+    [WindowFact]
+    public void A_portal_shows_its_world_only_through_its_doorway()
+    {
+        using var app = StartOnNews("tesmo://open?BUDUJMY_ZAMEK");
+        OpenCard(app, 1);
+        app.Ok("pose floor");
+        app.Ok("wait-until panelTap shown 10");
+        app.Ok("tap-at 540 1250");
+        app.Ok("wait-until PlacedObject shown 5");
+        // From the front the doorway shows the brick hall; from beside the frame the showroom's
+        // pale wall is right of it, where the hall's bricks would show if the stencil leaked.
+        app.Ok("pose 0 1.5 3.3 0 -8");
+        app.Ok("screenshot " + Shot("portal"));
+        Assert.True(Redness(Shot("portal"), 0.3f, 0.35f, 0.45f, 0.55f) > 40, "the doorway shows the hall");
+        app.Ok("pose 2.2 1.6 3.3 35 -8");
+        app.Ok("screenshot " + Shot("portal-side"));
+        Assert.True(Redness(Shot("portal-side"), 0.78f, 0.25f, 0.95f, 0.45f) < 25, "the hall shows outside the doorway");
+    }
+
+    /// <summary>Mean red over blue in a part of a screenshot given in fractions of its size: brick is red, plaster is not.</summary>
+    private static double Redness(string png, float x0, float y0, float x1, float y1)
+    {
+        var picture = new Tesmo.Desktop.Pictures.RaylibPictureCodec().Decode(File.ReadAllBytes(png))!;
+        var px = picture.Pixels!;
+        double sum = 0;
+        int n = 0;
+        for (int y = (int)(y0 * picture.Height); y < (int)(y1 * picture.Height); y++)
+            for (int x = (int)(x0 * picture.Width); x < (int)(x1 * picture.Width); x++, n++)
+            {
+                int i = (y * picture.Width + x) * 4;
+                sum += px[i] - px[i + 2];
+            }
+        return sum / n;
     }
 
     public void Dispose() => _data.Dispose();

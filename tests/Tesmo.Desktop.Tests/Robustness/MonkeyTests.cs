@@ -35,7 +35,7 @@ public sealed class MonkeyTests(DemoServerFixture demo) : IClassFixture<DemoServ
         app.Ok("wait-until canvasSplash disabled 30");
 
         var clock = Stopwatch.StartNew();
-        var samples = new List<(double At, long Bytes)>();
+        var samples = new List<(double At, long Bytes)> { (0, app.ResidentBytes) };
         var scenes = new HashSet<int>();
         var actions = 0;
         string? failure = null;
@@ -53,11 +53,8 @@ public sealed class MonkeyTests(DemoServerFixture demo) : IClassFixture<DemoServ
             {
                 app.Send(command, 30);
                 actions++;
-                if (actions % 50 == 0)
-                {
-                    scenes.Add(app.Dump().SceneNumber);
-                    samples.Add((clock.Elapsed.TotalSeconds, app.ResidentBytes));
-                }
+                if (actions % 50 == 0) scenes.Add(app.Dump().SceneNumber);
+                if (clock.Elapsed.TotalSeconds - samples.LastOrDefault().At >= 2) samples.Add((clock.Elapsed.TotalSeconds, app.ResidentBytes));
             }
             catch (InvalidOperationException)
             {
@@ -72,14 +69,20 @@ public sealed class MonkeyTests(DemoServerFixture demo) : IClassFixture<DemoServ
         // Copies the share sheet saves to the user's Pictures or Videos folder are asked for; anything else is not.
         var outside = RobustnessRun.FilesUnder(home)
             .Where(f => !f.EndsWith(".sock") && !f.StartsWith(Path.Combine(home, "Pictures")) && !f.StartsWith(Path.Combine(home, "Videos"))).ToList();
-        // The first sample is taken once the catalogue and its pictures have loaded.
-        var start = samples.Count > 2 ? samples[1].Bytes : samples[0].Bytes;
+        // The first sample is taken once the catalogue and its pictures have loaded; a tenth of the
+        // run later every screen has been seen and its caches filled, which is where growth would show.
+        var loaded = samples[0].Bytes;
+        var warm = samples.FirstOrDefault(s => s.At >= seconds / 10.0, samples[^1]).Bytes;
         var end = samples[^1].Bytes;
+        string Mb(long bytes) => string.Create(CultureInfo.InvariantCulture, $"{bytes / 1048576.0:0}");
+        var series = Enumerable.Range(1, 10).Select(i => Mb(samples.Last(s => s.At <= seconds * i / 10.0 + 1).Bytes));
+
         RobustnessRun.Report(string.Create(CultureInfo.InvariantCulture,
             $"monkey: {clock.Elapsed.TotalMinutes:0.0} min, {actions} actions, scenes seen {string.Join(",", scenes.Order())}, " +
             $"crashes {(failure is null ? 0 : 1)}, errors in the log {errors}, writes outside the data and cache folders {outside.Count}, " +
-            $"resident memory {start / 1048576.0:0} MB at the start, {end / 1048576.0:0} MB at the end ({(end - start) * 100.0 / Math.Max(start, 1):+0;-0}%), " +
-            $"peak {samples.Max(s => s.Bytes) / 1048576.0:0} MB"));
+            $"resident memory {Mb(loaded)} MB once loaded, {Mb(warm)} MB after a tenth of the run, {Mb(end)} MB at the end " +
+            $"({(end - warm) * 100.0 / Math.Max(warm, 1):+0;-0}% from the tenth), peak {Mb(samples.Max(s => s.Bytes))} MB; " +
+            $"by tenths: {string.Join(" ", series)} MB"));
 
         Assert.True(failure is null, failure + "\n" + app.StandardError);
         Assert.Equal(0, errors);
