@@ -45,5 +45,7 @@ public static class AppBootstrap
         registry.Register<ToogleGoOnClick>();
         registry.Register<PlayAudioOnClick>();
         registry.Register<Disable>();
+        registry.Register<PanoViewer>();
+        registry.Register<PanoViewerGyro>();
     }
 }

@@ -30,7 +30,7 @@ public sealed class ABHotspot : Component
     {
         if (type != HotspotType.VideoAR) return;
         vp = GameObject.GetComponentInChildren<VideoPlayer>();
-        if (vp is not null) vp.Url = argument;
+        if (vp is not null) vp.Url = BundleLinks.Resolve(this, argument);
     }
 
     /// <summary>The model's tap handling: a tap on the hotspot's collider fires it.</summary>
@@ -43,7 +43,7 @@ public sealed class ABHotspot : Component
             case HotspotType.VideoFullscreen:
                 if (FindObjectOfType<FullScreenMovie>() is { } movie)
                     // The player's own object runs the routine: the model may be hidden while the movie covers the screen.
-                    movie.StartCoroutine(PlayFullScreen(movie, argument, Services.Device));
+                    movie.StartCoroutine(PlayFullScreen(movie, BundleLinks.Resolve(this, argument), Services.Device));
                 else Services.Log.Error("No full-screen movie player for " + argument);
                 break;
             case HotspotType.VideoAR:
@@ -63,7 +63,7 @@ public sealed class ABHotspot : Component
         }
     }
 
-    public void OpenURLOutside() => Services.Device.OpenUrl(argument);
+    public void OpenURLOutside() => Services.Device.OpenUrl(BundleLinks.Resolve(this, argument));
 
     private static IEnumerator PlayFullScreen(FullScreenMovie movie, string path, IDevice device)
     {
@@ -93,6 +93,8 @@ public sealed class ABHotspot : Component
         if (GuiManager.GetInstance is { } gui) gui.videoImage.Texture = surface?.SharedMaterial?.MainTexture;
         vp.Prepared -= OnPrepared;
         vp.Prepared += OnPrepared;
+        // At creation the model is not under its loader yet, so a relative address is resolved now.
+        vp.Url = BundleLinks.Resolve(this, argument);
         vp.Prepare();
         SetTapArea(GameObject, false);
     }

@@ -7,5 +7,5 @@ public sealed class ClickOnProductInAR : Component
 {
     public string url = "";
 
-    protected override void OnTap() => Services.Device.OpenUrl(url);
+    protected override void OnTap() => Services.Device.OpenUrl(BundleLinks.Resolve(this, url));
 }
