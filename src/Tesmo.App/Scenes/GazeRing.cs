@@ -1,3 +1,4 @@
+using System.Collections;
 using Tesmo.App.Ar;
 using Tesmo.Engine;
 using Tesmo.Engine.Animations;
@@ -15,14 +16,23 @@ public sealed class GazeRing : Component
     public Image[] fills = [];
     public RaycastEvent done = null!;
 
-    private bool _wasPlaying;
+    protected override void OnEnable() => StartCoroutine(Watch());
 
-    protected override void Update()
+    /// <summary>
+    /// Runs after the frame's clips have moved: the gaze control restarts the ring in its update
+    /// while the arrow is still looked at, so the end must be seen before the next updates.
+    /// </summary>
+    private IEnumerator Watch()
     {
-        if (ring.IsPlaying && ring.Current is { Length: > 0 } clip) fills[0].FillAmount = Math.Min(1, ring.Time / clip.Length);
-        for (int i = 1; i < fills.Length; i++) fills[i].FillAmount = fills[0].FillAmount;
-        bool completed = _wasPlaying && !ring.IsPlaying && ring.Current is { } c && ring.Time >= c.Length;
-        _wasPlaying = ring.IsPlaying;
-        if (completed) done.ChangePhoto();
+        bool wasPlaying = false;
+        while (true)
+        {
+            yield return null;
+            if (ring.IsPlaying && ring.Current is { Length: > 0 } clip) fills[0].FillAmount = Math.Min(1, ring.Time / clip.Length);
+            bool completed = wasPlaying && !ring.IsPlaying && ring.Current is { } c && ring.Time >= c.Length;
+            wasPlaying = ring.IsPlaying;
+            if (completed) done.ChangePhoto();
+            for (int i = 1; i < fills.Length; i++) fills[i].FillAmount = fills[0].FillAmount;
+        }
     }
 }
