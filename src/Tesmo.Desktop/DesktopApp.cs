@@ -121,7 +121,9 @@ public static class DesktopApp
                 Width = config.WindowWidth, Height = config.WindowHeight, FontPath = config.FontPath,
                 Automation = config.Automation, Log = log.Info, RecentLog = () => log.Recent(500),
             });
-            host.World = new World.ShowroomLayer(runtime, world);
+            var layout = new World.PosterLayoutFile(Path.Combine(config.DataDir, World.PosterLayoutFile.FileName), log.Error);
+            world.Room.Layout = layout.Load();
+            host.World = new World.ShowroomLayer(runtime, world, layout);
             using var path = config.RecordPath is null && config.ReplayPath is null ? null
                 : new World.PhonePath(runtime, world, config.RecordPath, config.ReplayPath, log.Info);
             host.PhonePath = path;

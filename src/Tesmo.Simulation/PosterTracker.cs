@@ -34,6 +34,8 @@ public sealed class PosterTracker
         {
             var poster = posters[p];
             int index = IndexOf(poster.Name);
+            // A poster moved while tracked is tracked where it hangs now.
+            if (index >= 0 && _tracked[index].Pose != poster.Pose) _tracked[index] = _tracked[index] with { Pose = poster.Pose };
             if (Sees(view, poster))
             {
                 _unseen.Remove(poster.Name);

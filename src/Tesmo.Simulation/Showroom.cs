@@ -34,6 +34,9 @@ public sealed class Showroom
 
     public IReadOnlyList<HungPoster> Posters => _posters;
 
+    /// <summary>Where posters moved by hand hang; the others keep the showroom's order.</summary>
+    public PosterLayout Layout { get; set; } = new();
+
     private readonly List<HungPoster> _posters = new();
 
     /// <summary>
@@ -47,6 +50,11 @@ public sealed class Showroom
         float cursor = PosterGap;
         foreach (var p in posters)
         {
+            if (Layout.TryGet(p.Name, out var placed))
+            {
+                _posters.Add(new HungPoster(p.Name, p.Picture, p.Size, PoseAt(placed, p.Size)));
+                continue;
+            }
             float width = p.Size.X;
             while (wall < Walls.Length && cursor + width + PosterGap > Walls[wall].Length)
             {
@@ -63,6 +71,76 @@ public sealed class Showroom
             cursor += width + PosterGap;
         }
         return _posters;
+    }
+
+    /// <summary>Moves a hung poster to a place on a wall, kept within it, and keeps the place in the layout.</summary>
+    public bool Move(string name, PosterLayout.Place place)
+    {
+        int i = _posters.FindIndex(p => p.Name == name);
+        if (i < 0 || place.Wall < 0 || place.Wall >= Walls.Length) return false;
+        var poster = _posters[i];
+        place = Clamp(place, poster.Size);
+        Layout.Set(name, place);
+        _posters[i] = poster with { Pose = PoseAt(place, poster.Size) };
+        return true;
+    }
+
+    /// <summary>The nearest wall point a ray from inside the room meets, as a place on that wall.</summary>
+    public static bool WallHit(Vector3 origin, Vector3 direction, out PosterLayout.Place place)
+    {
+        place = default;
+        float nearest = float.PositiveInfinity;
+        for (int w = 0; w < Walls.Length; w++)
+        {
+            var (center, normal, length) = Walls[w];
+            float facing = Vector3.Dot(direction, normal);
+            if (facing >= -1e-6f) continue;
+            float t = Vector3.Dot(center - origin, normal) / facing;
+            if (t <= 0 || t >= nearest) continue;
+            var point = origin + direction * t;
+            var right = Vector3.Transform(Vector3.UnitX, WallRotation(normal));
+            float along = Vector3.Dot(point - center, right);
+            if (MathF.Abs(along) > length / 2 || point.Y < 0 || point.Y > Height) continue;
+            nearest = t;
+            place = new PosterLayout.Place(w, along, point.Y);
+        }
+        return nearest < float.PositiveInfinity;
+    }
+
+    /// <summary>The hung poster a ray meets first, if any.</summary>
+    public HungPoster? PosterHit(Vector3 origin, Vector3 direction)
+    {
+        HungPoster? hit = null;
+        float nearest = float.PositiveInfinity;
+        foreach (var p in _posters)
+        {
+            float facing = Vector3.Dot(direction, p.Normal);
+            if (MathF.Abs(facing) < 1e-6f) continue;
+            float t = Vector3.Dot(p.Pose.Position - origin, p.Normal) / facing;
+            if (t <= 0 || t >= nearest) continue;
+            var local = p.Pose.InverseTransformPoint(origin + direction * t);
+            if (MathF.Abs(local.X) > p.Size.X / 2 || MathF.Abs(local.Z) > p.Size.Y / 2) continue;
+            nearest = t;
+            hit = p;
+        }
+        return hit;
+    }
+
+    private static PosterLayout.Place Clamp(PosterLayout.Place place, Vector2 size)
+    {
+        float half = Walls[place.Wall].Length / 2 - size.X / 2 - 0.05f;
+        float low = size.Y / 2 + 0.1f, high = Height - size.Y / 2 - 0.1f;
+        return place with { Along = Math.Clamp(place.Along, -half, half), Height = Math.Clamp(place.Height, low, Math.Max(low, high)) };
+    }
+
+    private static ArPose PoseAt(PosterLayout.Place place, Vector2 size)
+    {
+        place = Clamp(place, size);
+        var (center, normal, _) = Walls[place.Wall];
+        var rotation = WallRotation(normal);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var position = center + right * place.Along + new Vector3(0, place.Height, 0) + normal * 0.02f;
+        return new ArPose(position, rotation);
     }
 
     /// <summary>Local Y to the wall's normal, local X to the right of one who faces the wall, local Z down.</summary>

@@ -85,6 +85,14 @@ public sealed class ShowroomGeometry
         }
     }
 
+    /// <summary>Moves a poster's pieces to its pose now, keeping their meshes.</summary>
+    public void MovePoster(HungPoster p)
+    {
+        var world = p.Pose.ToMatrix();
+        for (int i = 0; i < _posters.Count; i++)
+            if (_posters[i].Name == "frame:" + p.Name || _posters[i].Name == "poster:" + p.Name) _posters[i] = _posters[i] with { World = world };
+    }
+
     /// <summary>The translucent grid drawn over a found plane.</summary>
     public WorldPiece Grid(ArPlane plane)
     {

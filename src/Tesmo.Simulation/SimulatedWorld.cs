@@ -64,6 +64,22 @@ public sealed class SimulatedWorld : IArSession
         return hung;
     }
 
+    /// <summary>The poster seen at a canvas point, if any.</summary>
+    public HungPoster? PosterAt(Vector2 canvasPoint)
+    {
+        var (origin, direction) = View.Ray(canvasPoint);
+        return Room.PosterHit(origin, direction);
+    }
+
+    /// <summary>Moves a poster to the wall point seen at a canvas point; false when none is seen there.</summary>
+    public bool DragPoster(string name, Vector2 canvasPoint)
+    {
+        var (origin, direction) = View.Ray(canvasPoint);
+        if (!Showroom.WallHit(origin, direction, out var place) || !Room.Move(name, place)) return false;
+        Geometry.MovePoster(Room.Posters.First(p => p.Name == name));
+        return true;
+    }
+
     /// <summary>The showroom's drawable pieces; <see cref="Pieces"/> gathers what to draw this frame.</summary>
     public ShowroomGeometry Geometry { get; } = new();
 

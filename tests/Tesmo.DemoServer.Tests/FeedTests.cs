@@ -121,6 +121,16 @@ public sealed class FeedTests(ServerFixture server)
                     Assert.EndsWith(".png", media1);
                     Assert.Equal("", media2);
                     break;
+                case "video":
+                    Assert.EndsWith("_clip.mp4", media1);
+                    Assert.Equal("", media2);
+                    break;
+                case "gallery":
+                    // Flat pictures, or a 360 poster's panoramas, never both.
+                    var names = (media1 + media2).Split(',');
+                    Assert.True(media1.Length == 0 != (media2.Length == 0));
+                    Assert.True(names.Length >= 2 && names.All(n => n.EndsWith(".jpg")), media1 + media2);
+                    break;
                 default:
                     Assert.Equal(("", ""), (media1, media2));
                     break;

@@ -72,6 +72,7 @@ public sealed class PhoneTests
         world.SetPose(Vector3.Zero, 30, -20);
         world.UseFrontCamera = true;
         Assert.True(world.GyroscopePresent);
-        Assert.Equal(world.Phone.Rotation, world.GyroscopeAttitude);
+        // In the sensor's frame: turned back, it is the back camera's rotation whichever camera is in use.
+        Assert.Equal(Engine.Services.DeviceAttitude.FromCameraRotation(world.Phone.Rotation), world.GyroscopeAttitude);
     }
 }

@@ -68,6 +68,8 @@ public sealed class MarkerContent : Component
             case ObjectTypes.Model3d when content.Length > 0:
                 _model = poster.Name;
                 FollowUpright(Models.Transform, poster.Pose);
+                // One model at a time: another poster's model goes first.
+                if (Models.BundleURL.Length > 0 && Models.BundleURL != content[0]) Models.Clean();
                 Models.DownloadAndShowModel(content[0]);
                 opened = true;
                 break;

@@ -8,11 +8,16 @@ namespace Tesmo.Desktop.Configuration;
 /// </summary>
 public static class UiCulture
 {
+    /// <summary>The system's culture, or Polish when the system gives none.</summary>
+    public static CultureInfo Choose(CultureInfo system) =>
+        system.Name.Length > 0 ? system : CultureInfo.GetCultureInfo("pl-PL");
+
+    /// <summary>Makes the choice the culture of this thread and of every thread started later.</summary>
     public static void Apply()
     {
-        if (CultureInfo.CurrentCulture.Name.Length > 0) return;
-        var polish = CultureInfo.GetCultureInfo("pl-PL");
-        CultureInfo.CurrentCulture = CultureInfo.CurrentUICulture = polish;
-        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.DefaultThreadCurrentUICulture = polish;
+        var chosen = Choose(CultureInfo.CurrentCulture);
+        if (chosen == CultureInfo.CurrentCulture) return;
+        CultureInfo.CurrentCulture = CultureInfo.CurrentUICulture = chosen;
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.DefaultThreadCurrentUICulture = chosen;
     }
 }

@@ -11,7 +11,6 @@ namespace Tesmo.Desktop.Rendering;
 public sealed unsafe class MeshCache : IDisposable
 {
     private const int SweepEveryFrames = 120;
-    private const int MaxPartVertices = ushort.MaxValue;
 
     private readonly List<(WeakReference<EMesh> Owner, GpuMesh Gpu)> _uploaded = new();
     private int _frames;
@@ -40,40 +39,8 @@ public sealed unsafe class MeshCache : IDisposable
         return parts;
     }
 
-    private static Raylib_cs.Mesh[] Upload(EMesh mesh)
-    {
-        var idx = mesh.Indices;
-        int vertices = mesh.Positions.Length;
-        var parts = new List<Raylib_cs.Mesh>();
-        // Most meshes fit one part as they are; bigger ones are cut into parts by triangles.
-        var map = new Dictionary<int, int>();
-        var local = new List<int>();
-        var used = new List<int>();
-        for (int t = 0; t + 2 < idx.Length; t += 3)
-        {
-            if (map.Count + 3 > MaxPartVertices)
-            {
-                parts.Add(Part(mesh, used, local));
-                map.Clear();
-                local.Clear();
-                used.Clear();
-            }
-            for (int k = 0; k < 3; k++)
-            {
-                int v = idx[t + k];
-                if ((uint)v >= (uint)vertices) { v = 0; if (vertices == 0) return []; }
-                if (!map.TryGetValue(v, out var l))
-                {
-                    l = map.Count;
-                    map[v] = l;
-                    used.Add(v);
-                }
-                local.Add(l);
-            }
-        }
-        if (local.Count > 0) parts.Add(Part(mesh, used, local));
-        return [.. parts];
-    }
+    private static Raylib_cs.Mesh[] Upload(EMesh mesh) =>
+        [.. MeshParts.Split(mesh.Indices, mesh.Positions.Length).Select(p => Part(mesh, p.Vertices, p.Indices))];
 
     private static Raylib_cs.Mesh Part(EMesh mesh, List<int> used, List<int> local)
     {

@@ -14,14 +14,21 @@ namespace Tesmo.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class Renderer3D : IDisposable
 {
+    private sealed class Prepared
+    {
+        public uint Id;
+        public int Version;
+        public bool Repeat;
+    }
+
     private readonly record struct Item(EMesh Mesh, EMaterial Material, Matrix4x4 World, int Kind, float Distance, int Order);
 
     private readonly TextureCache _textures;
     private readonly LitShader _shader = new();
     private readonly List<Item> _queue = new();
     private readonly List<(Vector3 Position, float Size, Tesmo.Engine.Color Color)> _billboards = new();
-    private readonly HashSet<uint> _prepared = new();
-    private readonly HashSet<uint> _repeating = new();
+    // How each texture's GPU copy was set up for 3D, so a new upload (a new id) is set up again.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Tesmo.Engine.Texture, Prepared> _prepared = new();
     private Raylib_cs.Material _material;
     private Texture2D _white, _dot;
     private View3D _view;
@@ -163,15 +170,23 @@ public sealed unsafe class Renderer3D : IDisposable
         // Surfaces are seen at a slant, which needs mipmaps to stay calm (the nearest level,
         // filtered: a software renderer pays for blending two); tiled ones repeat, where the
         // UI's clamp would smear the edges.
-        if (_prepared.Add(handle.Id))
+        var state = _prepared.GetOrCreateValue(t);
+        if (state.Id != handle.Id)
         {
             if (handle.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref handle);
             Raylib.SetTextureFilter(handle, TextureFilter.Bilinear);
+            (state.Id, state.Version, state.Repeat) = (handle.Id, t.Version, false);
         }
-        if (_view.TileTextures != _repeating.Contains(handle.Id))
+        else if (state.Version != t.Version)
+        {
+            // Updated in place (a video frame): its mipmaps are stale, so sample the picture itself.
+            Raylib.SetTextureFilter(handle with { Mipmaps = 1 }, TextureFilter.Bilinear);
+            state.Version = t.Version;
+        }
+        if (_view.TileTextures != state.Repeat)
         {
             Raylib.SetTextureWrap(handle, _view.TileTextures ? TextureWrap.Repeat : TextureWrap.Clamp);
-            if (_view.TileTextures) _repeating.Add(handle.Id); else _repeating.Remove(handle.Id);
+            state.Repeat = _view.TileTextures;
         }
         return handle;
     }

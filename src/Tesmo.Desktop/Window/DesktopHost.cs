@@ -37,7 +37,7 @@ public sealed class DesktopHost : IAutomationHost
         _runtime = runtime;
         _options = options;
         RaylibLog.RouteTo(options.Log);
-        _input = new InputFeeder(runtime.Ui);
+        _input = new InputFeeder(runtime.Ui) { WorldTakesShiftPresses = () => World is not null && runtime.MainCamera is { ClearFlags: Tesmo.Engine.Rendering.CameraClearFlags.WorldPicture } };
         Automation = new AutomationChannel(runtime, this);
     }
 

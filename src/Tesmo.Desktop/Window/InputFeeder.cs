@@ -20,6 +20,9 @@ public sealed class InputFeeder(UiInput ui)
     /// <summary>Whether the finger (left button) is down after this frame's input.</summary>
     public bool Down => _down;
 
+    /// <summary>Whether a left press with Shift held belongs to the world layer now.</summary>
+    public Func<bool> WorldTakesShiftPresses { get; init; } = () => false;
+
     /// <summary>Whether the back key was pressed this frame.</summary>
     public bool BackPressed { get; private set; }
 
@@ -29,7 +32,9 @@ public sealed class InputFeeder(UiInput ui)
         var p = view.ToCanvas(Raylib.GetMousePosition());
         var inCanvas = canvas.Contains(p);
         Pointer = inCanvas ? p : null;
-        if (!_down && inCanvas && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        // While the world shows, a press with Shift held moves a poster there, not a finger.
+        bool shift = (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) && WorldTakesShiftPresses();
+        if (!_down && inCanvas && !shift && Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             _down = true;
             _last = p;

@@ -15,11 +15,12 @@ namespace Tesmo.Desktop.World;
 /// main camera wants the world picture under it, and the keys and right mouse button move the
 /// phone meanwhile.
 /// </summary>
-public sealed class ShowroomLayer(Runtime runtime, SimulatedWorld world) : IWorldLayer
+public sealed class ShowroomLayer(Runtime runtime, SimulatedWorld world, PosterLayoutFile? layout = null) : IWorldLayer
 {
-    private static readonly string Hint = "W A S D  move    Q / E  down / up    arrows, right-drag  look    H  hide";
+    private static readonly string Hint = "W A S D  move    Q / E  down / up    arrows, right-drag  look    Shift-drag  poster    H  hide";
 
     private readonly PhoneControls _controls = new();
+    private string? _dragged;
     private Vector2 _mouse, _touch;
 
     /// <summary>Whether the keys hint is shown (H or F1 switches it).</summary>
@@ -47,6 +48,23 @@ public sealed class ShowroomLayer(Runtime runtime, SimulatedWorld world) : IWorl
         // Any live camera follows the phone: the world picture's, or a viewer turned by the phone's gyroscope.
         _controls.Read(deltaTime, keys && runtime.MainCamera is not null);
         _controls.Apply(world.Phone);
+        DragPosters();
+    }
+
+    /// <summary>Shift and the left button drag a poster along the walls; its place is kept when the button goes up.</summary>
+    private void DragPosters()
+    {
+        if (_dragged is null && Showing && world.Pointer is { } at && Raylib.IsMouseButtonPressed(MouseButton.Left)
+            && (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)))
+            _dragged = world.PosterAt(at)?.Name;
+        if (_dragged is null) return;
+        if (Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            if (world.Pointer is { } p) world.DragPoster(_dragged, p);
+            return;
+        }
+        _dragged = null;
+        layout?.Save(world.Room.Layout);
     }
 
     public void Draw(Letterbox box, Rect area, Renderer3D renderer)

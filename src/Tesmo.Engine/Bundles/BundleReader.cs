@@ -35,7 +35,6 @@ public sealed class BundleReader
     /// <summary>Reads the bundle called <paramref name="name"/> from the archive's bytes.</summary>
     public AssetBundle Read(string name, byte[] archive)
     {
-        if (archive.Length > _limits.MaxArchiveBytes) throw new BundleException($"the archive is larger than {_limits.MaxArchiveBytes} bytes");
         using var stream = new MemoryStream(archive, writable: false);
         return Read(name, stream);
     }
@@ -43,6 +42,9 @@ public sealed class BundleReader
     /// <summary>Reads the bundle called <paramref name="name"/> from a seekable stream.</summary>
     public AssetBundle Read(string name, Stream archive)
     {
+        // A stream that cannot seek would be copied whole into memory before any check.
+        if (!archive.CanSeek) throw new ArgumentException("the archive stream must be seekable", nameof(archive));
+        if (archive.Length > _limits.MaxArchiveBytes) throw new BundleException($"the archive is larger than {_limits.MaxArchiveBytes} bytes");
         using var zip = BundleArchive.Open(archive, _limits);
         return new Build(this, zip).Run(name);
     }

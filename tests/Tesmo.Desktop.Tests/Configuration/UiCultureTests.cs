@@ -13,18 +13,17 @@ public class UiCultureTests
     [InlineData("en-GB", "en-GB", "30/11/2026")]
     public void With_no_culture_from_the_system_dates_and_numbers_are_polish(string system, string chosen, string date)
     {
-        var before = (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture);
+        // Only this thread's culture changes: the process-wide defaults would reach tests running beside this one.
+        var before = CultureInfo.CurrentCulture;
         try
         {
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(system);
-            UiCulture.Apply();
+            CultureInfo.CurrentCulture = UiCulture.Choose(CultureInfo.GetCultureInfo(system));
             Assert.Equal(chosen, CultureInfo.CurrentCulture.Name);
             Assert.Equal(date, CampaignTexts.ShortDate("2026-11-30 21:45:00"));
         }
         finally
         {
-            (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture) = before;
-            CultureInfo.DefaultThreadCurrentCulture = CultureInfo.DefaultThreadCurrentUICulture = null;
+            CultureInfo.CurrentCulture = before;
         }
     }
 }

@@ -136,6 +136,31 @@ public sealed class ArWindowTests(DemoServerFixture demo) : IClassFixture<DemoSe
         Assert.True(Redness(Shot("portal-side"), 0.78f, 0.25f, 0.95f, 0.45f) < 25, "the hall shows outside the doorway");
     }
 
+    [WindowFact]
+    public void A_recorded_phone_path_replays_frame_for_frame()
+    {
+        var path = _data["path.txt"];
+        using (var app = StartOnNews("--record-path", path))
+        {
+            app.Ok("pose 1 1.2 0.5 30 -20");
+            app.Ok("wait 0.3");
+            app.Ok("pose 0.5 1.6 1 -40 5");
+            app.Ok("wait 0.3");
+        }
+        var frames = File.ReadLines(path).Count(l => !l.StartsWith('#'));
+        Assert.True(frames > 10, $"{frames} frames recorded");
+
+        using var replay = new AppProcess(["--admin-server-url", demo.Url, "--data-dir", _data["app"], "--replay-path", path]);
+        for (int i = 0; i < 100 && !replay.Ok("log 200").GetProperty("lines").EnumerateArray().Any(l => l.GetString()!.Contains("Phone path replayed")); i++)
+            replay.Ok("wait 0.1");
+        var log = replay.Ok("log 200").GetProperty("lines").EnumerateArray().Select(l => l.GetString()!).ToList();
+        Assert.Contains(log, l => l.Contains($"Replaying {frames} frames"));
+        Assert.Contains(log, l => l.Contains("Phone path replayed"));
+        var camera = replay.Dump().Json.GetProperty("camera");
+        Assert.Equal([0.5f, 1.6f, 1f], camera.GetProperty("position").EnumerateArray().Select(e => e.GetSingle()));
+        Assert.Equal(-40, camera.GetProperty("yaw").GetSingle(), 0.1f);
+    }
+
     /// <summary>Mean red over blue in a part of a screenshot given in fractions of its size: brick is red, plaster is not.</summary>
     private static double Redness(string png, float x0, float y0, float x1, float y1)
     {
