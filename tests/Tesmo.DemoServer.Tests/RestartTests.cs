@@ -44,7 +44,7 @@ public sealed class RestartTests : IDisposable
         {
             third.Faults.MediaRate = 0;
             using var client = new HttpClient { BaseAddress = new Uri(third.BaseUrl) };
-            Assert.Equal(18, CountRecords(await client.GetStringAsync("/api/target.php?load_newsfeed")));
+            Assert.Equal(Content.CampaignCatalog.All.Count, CountRecords(await client.GetStringAsync("/api/target.php?load_newsfeed")));
             using var zip = new ZipArchive(new MemoryStream(
                 await client.GetByteArrayAsync("/storage_groundmodel/media/the_korvelians.zip")));
             Assert.NotNull(zip.GetEntry("manifest.json"));
@@ -65,7 +65,7 @@ public sealed class RestartTests : IDisposable
 
         await using var host = await DemoServerHost.StartAsync(_folder.Path);
         using var client = new HttpClient { BaseAddress = new Uri(host.BaseUrl) };
-        Assert.Equal(18, CountRecords(await client.GetStringAsync("/api/target.php?load_newsfeed")));
+        Assert.Equal(Content.CampaignCatalog.All.Count, CountRecords(await client.GetStringAsync("/api/target.php?load_newsfeed")));
     }
 
     private static Task<HttpResponseMessage> Scan(HttpClient client, string objectName) =>
