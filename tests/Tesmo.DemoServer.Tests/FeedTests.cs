@@ -121,16 +121,19 @@ public sealed class FeedTests(ServerFixture server)
                     Assert.EndsWith(".png", media1);
                     Assert.Equal("", media2);
                     break;
+                case "3dmodel":
+                    Assert.EndsWith(".zip", media1);
+                    Assert.Equal("", media2);
+                    break;
                 case "video":
-                    // The marker poster's clip.
-                    Assert.EndsWith(".mp4", media1);
+                    Assert.EndsWith("_clip.mp4", media1);
                     Assert.Equal("", media2);
                     break;
                 case "gallery":
-                    // Pictures in media_1, or the panoramas of a 360 poster in media_2; never both.
-                    var pictures = media1.Length > 0 ? media1 : media2;
-                    Assert.True(media1.Length == 0 || media2.Length == 0, $"{media1} | {media2}");
-                    Assert.All(pictures.Split(','), p => Assert.EndsWith(".jpg", p));
+                    // Flat pictures, or a 360 poster's panoramas, never both.
+                    var names = (media1 + media2).Split(',');
+                    Assert.True(media1.Length == 0 != (media2.Length == 0));
+                    Assert.True(names.Length >= 2 && names.All(n => n.EndsWith(".jpg")), media1 + media2);
                     break;
                 default:
                     Assert.Equal(("", ""), (media1, media2));

@@ -88,6 +88,27 @@ public sealed class StorageTests(ServerFixture server)
     }
 
     [Fact]
+    public async Task Gallery_posters_serve_landscape_and_portrait_pictures_and_the_360_poster_equirectangular_panoramas()
+    {
+        var galleries = (await server.GetFeedAsync()).EnumerateArray().Where(r => r.GetProperty("object_type").GetString() == "gallery").ToList();
+        var sizes = new List<(int W, int H, bool Panorama)>();
+        foreach (var record in galleries)
+        {
+            var flat = ServerFixture.Text(record, "media_1");
+            foreach (var name in (flat + ServerFixture.Text(record, "media_2")).Split(','))
+            {
+                using var picture = SkiaSharp.SKBitmap.Decode(await server.Client.GetByteArrayAsync("/storage_gallery/media/" + name));
+                sizes.Add((picture.Width, picture.Height, flat.Length == 0));
+            }
+        }
+        Assert.Contains(sizes, s => !s.Panorama && s.W > s.H);
+        Assert.Contains(sizes, s => !s.Panorama && s.H > s.W);
+        var panoramas = sizes.Where(s => s.Panorama).ToList();
+        Assert.True(panoramas.Count >= 2);
+        Assert.All(panoramas, p => Assert.Equal((2048, 1024), (p.W, p.H)));
+    }
+
+    [Fact]
     public void Preview_videos_are_five_second_h264_aac_clips_at_640x360()
     {
         var videos = Directory.GetFiles(server.DataDir, "*.mp4", SearchOption.AllDirectories);

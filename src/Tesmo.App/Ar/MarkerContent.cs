@@ -68,6 +68,8 @@ public sealed class MarkerContent : Component
             case ObjectTypes.Model3d when content.Length > 0:
                 _model = poster.Name;
                 FollowUpright(Models.Transform, poster.Pose);
+                // One model at a time: another poster's model goes first.
+                if (Models.BundleURL.Length > 0 && Models.BundleURL != content[0]) Models.Clean();
                 Models.DownloadAndShowModel(content[0]);
                 opened = true;
                 break;
@@ -184,12 +186,16 @@ public sealed class MarkerContent : Component
         bool free = device.Orientation == ScreenOrientation.AutoRotation
             && (device.AutorotateTo & (ScreenAutoRotation.LandscapeLeft | ScreenAutoRotation.LandscapeRight)) != 0;
         var full = gui.canvasMovie.Enabled ? gui.videoImage.Texture
-            : gui.canvasGroupPictureAndBG.GameObject.ActiveSelf ? Gallery.imagePicture.Sprite?.Texture : null;
+            : gui.canvasGroupPictureAndBG.GameObject.ActiveSelf ? Gallery.imagePicture.Sprite?.Texture
+            : FullScreenMoviePicture();
         bool landscape = free && full is { } t && t.Width > t.Height;
         if (landscape == Runtime.Landscape || !landscape && !_turned) return;
         _turned = landscape;
         Runtime.Landscape = landscape;
     }
+
+    /// <summary>The picture of the full-screen movie player (a hotspot's video) while it is open.</summary>
+    private Texture? FullScreenMoviePicture() => FindObjectOfType<FullScreenMovie>() is { IsOpen: true } m ? m.vp.TargetTexture : null;
 
     private static void Follow(Transform anchor, ArPose pose)
     {
