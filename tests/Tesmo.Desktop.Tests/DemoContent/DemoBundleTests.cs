@@ -13,6 +13,8 @@ using Xunit.Abstractions;
 namespace Tesmo.Desktop.Tests.DemoContent;
 
 /// <summary>The demo server's media files are real content for the app: bundles it can read, masks in the face layout.</summary>
+// The app's configuration is class-wide: tests that install the app in this process take turns.
+[Collection("in-process app")]
 public class DemoBundleTests(ITestOutputHelper output)
 {
     public static TheoryData<string> GroundModels() =>
