@@ -103,6 +103,15 @@ public sealed class MarkerWindowTests(DemoServerFixture demo) : IClassFixture<De
         app.Ok("tap-at 920 345");
         app.Ok("pose ZEBATKA_PAROWOZ");
         app.Ok("wait-until canvasModel enabled 15");
+        app.Ok("wait-until Film shown 5");
+        app.Ok("tap-object Film");
+        app.Ok("wait-until canvasReplay enabled 5");
+        app.Ok("wait 1");
+        app.Ok("screenshot " + Shot("marker-model-full-screen"));
+        Assert.True(Size(Shot("marker-model-full-screen")) is var wide && wide.W > wide.H, "the landscape film turns the window");
+        app.Ok("tap buttonCloseReplay");
+        app.Ok("wait 2");
+
         app.Ok("wait-until Galeria shown 5");
         app.Ok("tap-object Galeria");
         app.Ok("wait-until ButtonRight shown 5");
@@ -111,6 +120,7 @@ public sealed class MarkerWindowTests(DemoServerFixture demo) : IClassFixture<De
         app.Ok("tap-object Kabina");
         app.Ok("wait 1.5");
         app.Ok("screenshot " + Shot("marker-model-hotspots"));
+        Assert.True(Size(Shot("marker-model-hotspots")) is var tall && tall.H > tall.W, "portrait again after the film");
 
         app.Ok("tap closeMarkerButton");
         app.Ok("pose DABROWA_SOFA");
