@@ -8,20 +8,23 @@ namespace Tesmo.Desktop.Capture;
 /// Records the window: each drawn frame that starts a new video frame is read back and queued
 /// for an ffmpeg process that scales and encodes it. Only the latest recording is kept in the
 /// recordings folder. <paramref name="read"/> fills a buffer with the drawn frame, bottom row
-/// first (the window's back buffer unless a test gives another).
+/// first (the window's back buffer unless a test gives another). <paramref name="openAudio"/>
+/// opens the audio device and gives the mixer's sample rate, 0 when there is no sound to record.
 /// </summary>
-public sealed class DesktopScreenRecorder(string folder, Action<string> log, string ffmpeg = "ffmpeg", Action<int, int, byte[]>? read = null)
+public sealed class DesktopScreenRecorder(string folder, Action<string> log, string ffmpeg = "ffmpeg", Action<int, int, byte[]>? read = null, Func<int>? openAudio = null)
     : IScreenRecorder, IFrameCapture
 {
     private readonly Action<int, int, byte[]> _read = read ?? ScreenReadback.Read;
+    private readonly Func<int> _openAudio = openAudio ?? (() => Services.AudioDevice.TryOpen(log) ? MixedAudioTap.SampleRate : 0);
     // Asked for but not started yet: the session starts at the next drawn frame, whose size it takes.
     private (RecordingFormat Format, string Output)? _pending;
     private RecordingSession? _session;
     private string? _startError;
+    private bool _toldSilent;
     // Earlier recordings' files, deleted once they are finished and a new recording starts.
     private readonly List<(string Path, RecordingFinish? Finish)> _earlier = new();
 
-    // The sound track is silent, so it takes the usual output format.
+    // The mixer's sound is resampled to the usual output format.
     public int OutputSampleRate => 44100;
     public int OutputChannels => 2;
     public bool IsRecording => _pending is not null || _session is not null;
@@ -39,7 +42,6 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
         }
         var output = Path.Combine(folder, "tesmo-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".mp4");
         _pending = (format, output);
-        if (format.HasAudio) log("The app's sound is not captured: the video gets a silent sound track");
     }
 
     public RecordingFinish Stop()
@@ -66,7 +68,13 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
             try
             {
                 Directory.CreateDirectory(folder);
-                _session = new RecordingSession(ffmpeg, p.Format, width, height, p.Output, log);
+                int audioRate = p.Format.HasAudio ? _openAudio() : 0;
+                if (p.Format.HasAudio && audioRate == 0 && !_toldSilent)
+                {
+                    _toldSilent = true;
+                    log("No audio device: recordings get a silent sound track");
+                }
+                _session = new RecordingSession(ffmpeg, p.Format, width, height, p.Output, log, audioRate);
                 log($"Recording {width}x{height} frames as {p.Format.Width}x{p.Format.Height} at {p.Format.FrameRate} fps to {p.Output}");
             }
             catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException or UnauthorizedAccessException)

@@ -8,9 +8,11 @@ public static class RecorderArguments
 {
     /// <summary>
     /// Frames of <paramref name="inputWidth"/> x <paramref name="inputHeight"/> BGRA pixels, bottom
-    /// row first, scaled to the format's size; a silent sound track when the format has sound.
+    /// row first, scaled to the format's size. When the format has sound, it is read from
+    /// <paramref name="audioInput"/> (stereo 32-bit float at <paramref name="audioRate"/>), or is
+    /// a silent track when there is none.
     /// </summary>
-    public static List<string> For(RecordingFormat format, int inputWidth, int inputHeight, string output)
+    public static List<string> For(RecordingFormat format, int inputWidth, int inputHeight, string output, string? audioInput = null, int audioRate = 0)
     {
         string I(int v) => v.ToString(CultureInfo.InvariantCulture);
         var a = new List<string>
@@ -19,7 +21,9 @@ public static class RecorderArguments
             "-f", "rawvideo", "-pix_fmt", "bgra", "-s", $"{I(inputWidth)}x{I(inputHeight)}", "-framerate", I(format.FrameRate),
             "-i", "pipe:0",
         };
-        if (format.HasAudio)
+        if (format.HasAudio && audioInput is not null)
+            a.AddRange(["-thread_queue_size", "64", "-f", "f32le", "-ar", I(audioRate), "-ac", I(MixedAudioTap.Channels), "-i", audioInput]);
+        else if (format.HasAudio)
             a.AddRange(["-f", "lavfi", "-i", $"anullsrc=r={I(format.SampleRate)}:cl={(format.Channels == 1 ? "mono" : "stereo")}"]);
         int gop = format.FrameRate * format.KeyFrameInterval;
         a.AddRange([
@@ -29,7 +33,7 @@ public static class RecorderArguments
             "-b:v", I(format.BitRate), "-maxrate", I(format.BitRate), "-bufsize", I(format.BitRate * 2),
             "-g", I(gop), "-keyint_min", I(gop), "-sc_threshold", "0", "-r", I(format.FrameRate),
         ]);
-        a.AddRange(format.HasAudio ? ["-c:a", "aac", "-b:a", "128k", "-shortest"] : ["-an"]);
+        a.AddRange(format.HasAudio ? ["-c:a", "aac", "-b:a", "128k", "-ar", I(format.SampleRate), "-ac", I(format.Channels), "-shortest"] : ["-an"]);
         a.AddRange(["-movflags", "+faststart", output]);
         return a;
     }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.ComponentModel;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Tesmo.Desktop.Video;
 using Tesmo.Engine.Services;
 
@@ -11,8 +12,10 @@ namespace Tesmo.Desktop.Capture;
 /// writes them to ffmpeg's standard input. The queue is short and its buffers are pooled, so
 /// when the encoder falls behind a frame is dropped rather than the main loop kept waiting. A
 /// slot with no frame of its own repeats the frame before it, so the video keeps its length.
+/// With the app's sound, a second worker feeds ffmpeg the mixed audio through a named pipe, by
+/// the clock from the first frame on, and fills any gap with silence so the sound keeps in step.
 /// </summary>
-internal sealed class RecordingSession
+internal sealed partial class RecordingSession
 {
     public const int QueueLength = 4;
     private static readonly TimeSpan FinishTimeout = TimeSpan.FromSeconds(60);
@@ -27,8 +30,16 @@ internal sealed class RecordingSession
     private long _lastSlot = -1, _endSlot = -1;
     private int _dropped, _grabbed;
     private string? _lastError;
+    private readonly int _audioRate;
+    private readonly string? _audioPipe;
+    private readonly AudioRing? _audio;
+    private readonly Thread? _audioWorker;
 
-    public RecordingSession(string ffmpeg, RecordingFormat format, int width, int height, string output, Action<string> log)
+    [LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int MakeFifo(string path, uint mode);
+
+    /// <param name="audioRate">The mixer's sample rate when the app's sound is recorded; 0 gives a silent track.</param>
+    public RecordingSession(string ffmpeg, RecordingFormat format, int width, int height, string output, Action<string> log, int audioRate = 0)
     {
         _format = format;
         _log = log;
@@ -41,7 +52,14 @@ internal sealed class RecordingSession
             UseShellExecute = false, CreateNoWindow = true,
             RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true,
         };
-        foreach (var a in RecorderArguments.For(format, width, height, output)) info.ArgumentList.Add(a);
+        if (format.HasAudio && audioRate > 0 && OperatingSystem.IsLinux())
+        {
+            var pipe = output + ".audio";
+            File.Delete(pipe);
+            if (MakeFifo(pipe, 0x180) != 0) log($"Recording with a silent sound track: no audio pipe (error {Marshal.GetLastPInvokeError()})");
+            else { _audioPipe = pipe; _audioRate = audioRate; }
+        }
+        foreach (var a in RecorderArguments.For(format, width, height, output, _audioPipe, _audioRate)) info.ArgumentList.Add(a);
         _ffmpeg = new Process { StartInfo = info };
         _ffmpeg.ErrorDataReceived += (_, e) => { if (!string.IsNullOrWhiteSpace(e.Data)) Volatile.Write(ref _lastError, e.Data.Trim()); };
         // Nothing comes on standard output, but it must not reach ours: that is the automation channel.
@@ -54,6 +72,14 @@ internal sealed class RecordingSession
         _ffmpeg.BeginOutputReadLine();
         _worker = new Thread(Write) { IsBackground = true, Name = "screen recorder" };
         _worker.Start();
+        if (_audioPipe is not null)
+        {
+            // A quarter of a second: the most the sound may trail the picture.
+            _audio = new AudioRing(_audioRate / 4 * MixedAudioTap.Channels);
+            MixedAudioTap.Listen(_audio);
+            _audioWorker = new Thread(WriteAudio) { IsBackground = true, Name = "screen recorder sound" };
+            _audioWorker.Start();
+        }
     }
 
     public int Width { get; }
@@ -137,6 +163,63 @@ internal sealed class RecordingSession
             // Drain what a failed write left, so the main loop's producer never waits.
             foreach (var _ in _queue.GetConsumingEnumerable()) { }
             _ffmpeg.Dispose();
+            EndAudio();
         }
+    }
+
+    private void WriteAudio()
+    {
+        int channels = MixedAudioTap.Channels;
+        var chunk = new float[_audioRate / 50 * channels];
+        long written = 0;
+        try
+        {
+            // Opening waits until ffmpeg opens the pipe for reading.
+            using var pipe = new FileStream(_audioPipe!, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 0);
+            while (true)
+            {
+                long end = Volatile.Read(ref _endSlot);
+                long due = end >= 0 ? end * _audioRate / _format.FrameRate : (long)(Stopwatch.GetElapsedTime(_startTicks).TotalSeconds * _audioRate);
+                while (written < due)
+                {
+                    int n = _audio!.Read(chunk.AsSpan(0, (int)Math.Min(chunk.Length, (due - written) * channels))) / channels;
+                    if (n == 0) break;
+                    pipe.Write(MemoryMarshal.AsBytes(chunk.AsSpan(0, n * channels)));
+                    written += n;
+                }
+                // No sound comes (nothing plays, or no device): silence keeps the track as long as the video.
+                long gap = due - written - (end >= 0 ? 0 : _audioRate / 10);
+                if (gap > 0)
+                {
+                    chunk.AsSpan().Clear();
+                    for (long left = gap; left > 0;)
+                    {
+                        int n = (int)Math.Min(chunk.Length / channels, left);
+                        pipe.Write(MemoryMarshal.AsBytes(chunk.AsSpan(0, n * channels)));
+                        left -= n;
+                    }
+                    written += gap;
+                }
+                if (end >= 0) break;
+                Thread.Sleep(20);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            _log($"Recording's sound stopped after {written} samples: {e.Message}");
+        }
+    }
+
+    private void EndAudio()
+    {
+        if (_audioPipe is null) return;
+        MixedAudioTap.Unlisten(_audio!);
+        // A writer still waiting for ffmpeg (it failed before opening the pipe) is let go by a reader of our own.
+        if (_audioWorker!.IsAlive)
+        {
+            try { using var release = new FileStream(_audioPipe, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 0); _audioWorker.Join(TimeSpan.FromSeconds(5)); }
+            catch (IOException) { }
+        }
+        try { File.Delete(_audioPipe); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

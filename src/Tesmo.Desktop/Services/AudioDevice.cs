@@ -1,4 +1,6 @@
+using System.Globalization;
 using Raylib_cs;
+using Tesmo.Desktop.Capture;
 
 namespace Tesmo.Desktop.Services;
 
@@ -10,6 +12,16 @@ public static class AudioDevice
 {
     private static bool s_tried;
     private static bool s_failed;
+    private static int s_sampleRate;
+
+    /// <summary>Reads the device's sample rate from raylib's line about it ("> Sample rate: 48000 -> 48000").</summary>
+    public static void NoteLogLine(string message)
+    {
+        int at = message.IndexOf("> Sample rate:", StringComparison.Ordinal);
+        if (at < 0) return;
+        var words = message[(at + 14)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length > 0 && int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out var rate)) s_sampleRate = rate;
+    }
 
     /// <summary>Whether sound can play; main thread only.</summary>
     public static bool TryOpen(Action<string> log)
@@ -21,8 +33,17 @@ public static class AudioDevice
             if (!s_tried)
             {
                 s_tried = true;
+                // The device's sample rate is only told in raylib's info lines.
+                Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+                s_sampleRate = 0;
                 Raylib.InitAudioDevice();
-                if (Raylib.IsAudioDeviceReady()) return true;
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                if (Raylib.IsAudioDeviceReady())
+                {
+                    if (s_sampleRate > 0) MixedAudioTap.Attach(s_sampleRate);
+                    else log("audio device rate unknown: recordings get a silent sound track");
+                    return true;
+                }
             }
             log("no audio device: sound is silent");
         }

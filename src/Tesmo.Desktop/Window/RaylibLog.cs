@@ -40,6 +40,12 @@ public static unsafe class RaylibLog
             var message = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
             // Tall symbols in the font's atlas are expected; one line each would flood the log.
             if (message.Contains("bigger than expected font size")) return;
+            if (level < (int)TraceLogLevel.Warning)
+            {
+                // Info lines come only while the audio device opens; the host keeps the one it needs.
+                Services.AudioDevice.NoteLogLine(message);
+                return;
+            }
             s_log($"raylib {(TraceLogLevel)level}: {message}");
         }
         catch (Exception)

@@ -58,6 +58,45 @@ public sealed class DesktopScreenRecorderTests : IDisposable
         Assert.Equal("aac", Probe(next.Path).Audio);
     }
 
+    [FfmpegTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_mixed_sound_goes_into_the_track_and_silence_fills_when_none_comes(bool tone)
+    {
+        // The sound goes through a named pipe, made on Linux only.
+        if (!OperatingSystem.IsLinux()) return;
+        var recorder = new DesktopScreenRecorder(_temp.Path, Log, read: (w, h, buffer) => buffer.AsSpan(0, w * h * 4).Fill(0x80), openAudio: () => 48000);
+        recorder.Start(Format with { SampleRate = 44100, Channels = 2 });
+        recorder.AfterDraw(54, 96);
+        // The mixer's thread: a 440 Hz tone in 10 ms blocks, as a playing clip would give.
+        using var stop = new CancellationTokenSource();
+        var mixer = new Thread(() =>
+        {
+            var block = new float[480 * 2];
+            long n = 0;
+            while (!stop.IsCancellationRequested)
+            {
+                for (int i = 0; i < 480; i++, n++) block[2 * i] = block[2 * i + 1] = 0.5f * MathF.Sin(n * 2 * MathF.PI * 440 / 48000);
+                if (tone) MixedAudioTap.Feed(block);
+                Thread.Sleep(10);
+            }
+        });
+        mixer.Start();
+        Run(recorder, 1.5);
+        var finish = Wait(recorder.Stop());
+        stop.Cancel();
+        mixer.Join();
+
+        Assert.True(finish.Path.Length > 0, finish.Error);
+        var probe = Probe(finish.Path);
+        Assert.Equal("aac", probe.Audio);
+        Assert.InRange(probe.AudioDuration, probe.Duration - 0.2, probe.Duration + 0.1);
+        var mean = MeanVolume(finish.Path);
+        if (tone) Assert.InRange(mean, -15, 0);
+        else Assert.True(mean < -80, $"mean volume {mean} dB");
+        Assert.Empty(Directory.GetFiles(_temp.Path, "*.audio"));
+    }
+
     [FfmpegFact(NeedsProc = true)]
     public void An_encoder_that_falls_behind_costs_dropped_frames_not_a_waiting_main_loop()
     {
@@ -91,7 +130,20 @@ public sealed class DesktopScreenRecorderTests : IDisposable
         Assert.StartsWith("could not start ffmpeg", finish.Error);
     }
 
-    private static ((string, int, int, string) Video, string? Audio, double Duration) Probe(string file)
+    /// <summary>The sound track's mean volume in dB, as ffmpeg's volumedetect measures it.</summary>
+    private static double MeanVolume(string file)
+    {
+        var psi = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-nostdin", "-hide_banner", "-i", file, "-vn", "-af", "volumedetect", "-f", "null", "-" }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var text = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        var m = System.Text.RegularExpressions.Regex.Match(text, @"mean_volume: (-?[\d.]+|-inf) dB");
+        Assert.True(m.Success, text);
+        return m.Groups[1].Value == "-inf" ? double.NegativeInfinity : double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static ((string, int, int, string) Video, string? Audio, double Duration, double AudioDuration) Probe(string file)
     {
         var psi = new ProcessStartInfo("ffprobe") { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { "-v", "error", "-show_streams", "-show_format", "-of", "json", file }) psi.ArgumentList.Add(a);
@@ -103,7 +155,8 @@ public sealed class DesktopScreenRecorderTests : IDisposable
         var audio = streams.FirstOrDefault(s => s.GetProperty("codec_type").GetString() == "audio");
         return ((v.GetProperty("codec_name").GetString()!, v.GetProperty("width").GetInt32(), v.GetProperty("height").GetInt32(), v.GetProperty("avg_frame_rate").GetString()!),
             audio.ValueKind == JsonValueKind.Undefined ? null : audio.GetProperty("codec_name").GetString(),
-            double.Parse(json.RootElement.GetProperty("format").GetProperty("duration").GetString()!, System.Globalization.CultureInfo.InvariantCulture));
+            double.Parse(json.RootElement.GetProperty("format").GetProperty("duration").GetString()!, System.Globalization.CultureInfo.InvariantCulture),
+            audio.ValueKind == JsonValueKind.Undefined ? 0 : double.Parse(audio.GetProperty("duration").GetString()!, System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public void Dispose() => _temp.Dispose();
