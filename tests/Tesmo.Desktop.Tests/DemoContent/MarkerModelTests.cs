@@ -11,6 +11,8 @@ using Xunit.Abstractions;
 namespace Tesmo.Desktop.Tests.DemoContent;
 
 /// <summary>The marker posters' model bundles: readable with the app's types, within budget, carrying what their posters promise.</summary>
+// The app's configuration is class-wide: tests that install the app in this process take turns.
+[Collection("in-process app")]
 public class MarkerModelTests(ITestOutputHelper output)
 {
     private static GameObject Load(string objectName, out int bytes)
