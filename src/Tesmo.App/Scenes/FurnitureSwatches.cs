@@ -18,6 +18,12 @@ public sealed class FurnitureSwatches : Component
     protected override void Update()
     {
         if (!canvas.Enabled) { _shown = null; return; }
+        Refresh();
+    }
+
+    /// <summary>Follows the shown model's switcher: its choices' colours, the one it wears marked.</summary>
+    private void Refresh()
+    {
         var switcher = FindObjectOfType<MaterialSwitcher>();
         if (switcher == _shown) return;
         _shown = switcher;
@@ -30,7 +36,25 @@ public sealed class FurnitureSwatches : Component
             swatches[i].GameObject.SetActive(shown);
             if (shown) swatches[i].Color = choices[i]?.Color ?? Color.White;
         }
+        // The model keeps what it was dressed in while its poster was out of view.
+        Mark(switcher?.ms.FirstOrDefault()?.SharedMaterial is { } worn ? choices.IndexOf(worn) : -1);
     }
 
-    public void Choose(int matGroupID) => FindObjectOfType<MaterialSwitcher>()?.SwitchTex(matGroupID);
+    public void Choose(int matGroupID)
+    {
+        // A tap may come before this frame's update has seen the model.
+        Refresh();
+        FindObjectOfType<MaterialSwitcher>()?.SwitchTex(matGroupID);
+        Mark(matGroupID);
+    }
+
+    /// <summary>The chosen swatch wears the highlight colour as a thicker ring.</summary>
+    private void Mark(int chosen)
+    {
+        for (int i = 0; i < swatches.Length; i++)
+        {
+            swatches[i].OutlineColor = i == chosen ? TapHighlight.Selected : Color.White;
+            swatches[i].Outline = i == chosen ? 10 : 4;
+        }
+    }
 }

@@ -37,10 +37,12 @@ internal static class Locomotive
         sleepers.Add(Box(0.66f, 0.01f, 0.012f, 0, -0.089f, 0.062f));
         sleepers.Add(Box(0.66f, 0.01f, 0.012f, 0, -0.089f, -0.062f));
         var track = Combine("Track", [.. sleepers]);
+        var hubs = Combine("Hubs", (Mesh.Cylinder(0.016f, 0.004f, 10), At(0, 0, 0.07f, new(90, 0, 0))), (Mesh.Cylinder(0.016f, 0.004f, 10), At(0, 0, -0.07f, new(90, 0, 0))),
+            Box(0.07f, 0.008f, 0.003f, 0, 0, 0.071f), Box(0.008f, 0.07f, 0.003f, 0, 0, 0.071f));
         var puff = Combine("Puff", (Mesh.Sphere(0.03f, 10), At(0, 0, 0)), (Mesh.Sphere(0.024f, 10), At(-0.035f, 0.02f, 0)), (Mesh.Sphere(0.018f, 10), At(-0.065f, 0.035f, 0)));
 
         var w = new BundleWriter()
-            .AddMesh(body).AddMesh(frame).AddMesh(axle).AddMesh(small).AddMesh(track).AddMesh(puff)
+            .AddMesh(body).AddMesh(frame).AddMesh(axle).AddMesh(small).AddMesh(track).AddMesh(puff).AddMesh(hubs)
             .AddPrimitive(new BundleMesh { Name = "IconPlane", Primitive = "plane", Size = [0.055f, 0.055f] })
             .AddPrimitive(new BundleMesh { Name = "Stem", Primitive = "cylinder", Radius = 0.003f, Height = 0.04f, Segments = 6 })
             .AddPrimitive(new BundleMesh { Name = "Screen", Primitive = "quad", Size = [0.24f, 0.135f] })
@@ -51,7 +53,8 @@ internal static class Locomotive
             .AddPrimitive(new BundleMesh { Name = "ArrowQuad", Primitive = "quad", Size = [0.05f, 0.05f] })
             .Textured("Paint", "textures/paint.png", ModelTextures.Plain(new SKColor(0x1F, 0x4D, 0x3A), seed, 10, 256))
             .Coloured("Iron", 0.16f, 0.16f, 0.17f)
-            .Coloured("WheelRed", 0.62f, 0.12f, 0.1f)
+            .Coloured("WheelRed", 0.5f, 0.1f, 0.08f)
+            .Coloured("Brass", 0.78f, 0.62f, 0.3f)
             .Coloured("Steam", 0.95f, 0.95f, 0.95f, "Unlit")
             .Coloured("White", 1, 1, 1, "Unlit")
             .Textured("Sleepers", "textures/sleepers.png", ModelTextures.Wood(new SKColor(0x5A, 0x3B, 0x22), seed + 1, 256))
@@ -70,6 +73,8 @@ internal static class Locomotive
         return w.AddObject(new BundleObject
         {
             Name = asset,
+            // Drawn a little smaller than the poster, so the hotspots at its edges stay in view.
+            Scale = [0.85f, 0.85f, 0.85f],
             Components =
             [
                 ModelParts.Settings(0.66f, 0.3f, ground: false),
@@ -84,10 +89,10 @@ internal static class Locomotive
                     [
                         ModelParts.Shape("Body", "Body", "Paint"),
                         ModelParts.Shape("Frame", "Frame", "Iron"),
-                        ModelParts.Shape("Axle1", "Axle", "WheelRed", [-0.14f, -0.045f, 0]),
-                        ModelParts.Shape("Axle2", "Axle", "WheelRed", [-0.035f, -0.045f, 0]),
-                        ModelParts.Shape("Axle3", "Axle", "WheelRed", [0.07f, -0.045f, 0]),
-                        ModelParts.Shape("Axle4", "SmallAxle", "WheelRed", [0.19f, -0.06f, 0]),
+                        Axle("Axle1", "Axle", -0.14f, -0.045f),
+                        Axle("Axle2", "Axle", -0.035f, -0.045f),
+                        Axle("Axle3", "Axle", 0.07f, -0.045f),
+                        Axle("Axle4", "SmallAxle", 0.19f, -0.06f),
                         ModelParts.Shape("Smoke", "Puff", "Steam", [0.15f, 0.26f, 0], scale: [0.01f, 0.01f, 0.01f]),
                     ],
                 },
@@ -114,6 +119,14 @@ internal static class Locomotive
                 ModelParts.CamPoint(0, 0.1f, 0.9f),
             ],
         });
+    }
+
+    /// <summary>A pair of wheels with brass hubs and a cross on them, so a turn shows.</summary>
+    private static BundleObject Axle(string name, string mesh, float x, float y)
+    {
+        var axle = ModelParts.Shape(name, mesh, "WheelRed", [x, y, 0]);
+        axle.Children.Add(ModelParts.Shape("Hub", "Hubs", "Brass"));
+        return axle;
     }
 
     private static BundleComponent TapArea(float w, float h) =>

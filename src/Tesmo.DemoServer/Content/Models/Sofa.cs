@@ -56,6 +56,8 @@ internal static class Sofa
         return w.AddObject(new BundleObject
         {
             Name = asset,
+            // A doll's-house sofa in front of its poster, narrower than the view.
+            Scale = [0.7f, 0.7f, 0.7f],
             Components = [ModelParts.Settings(0.66f, 0.3f, ground: false), switcher],
             Children =
             [
