@@ -2,6 +2,7 @@ using Tesmo.App;
 using Tesmo.App.Ar;
 using Tesmo.App.Core;
 using Tesmo.DemoServer.Content;
+using Tesmo.Desktop.Tests.Robustness;
 using Tesmo.Engine;
 using Tesmo.Engine.Headless;
 using Tesmo.Engine.Media;
@@ -11,8 +12,7 @@ using Xunit.Abstractions;
 namespace Tesmo.Desktop.Tests.DemoContent;
 
 /// <summary>The marker posters' model bundles: readable with the app's types, within budget, carrying what their posters promise.</summary>
-// The app's configuration is class-wide: tests that install the app in this process take turns.
-[Collection("in-process app")]
+[Collection(InProcessAppCollection.Name)]
 public class MarkerModelTests(ITestOutputHelper output)
 {
     private static GameObject Load(string objectName, out int bytes)
