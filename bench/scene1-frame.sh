@@ -36,8 +36,9 @@ measure() {
   echo "tap-at 540 1250"
   echo "wait-until PlacedObject shown 10"
   # Walk round the model (about 0, 0, 0.6) for fifteen seconds, a pose every 0.1 s, looking at
-  # it: the statistics keep the last 300 frames, so they cover only the walk.
+  # it; the statistics start afresh when the walk does.
   echo "wait 1"
+  echo "frame-stats reset"
   python3 - <<'PY'
 import math
 for i in range(150):
@@ -49,7 +50,7 @@ PY
   echo "frame-stats"
   echo "render-stats"
   echo "quit"
-} | "${run[@]}" 2>"$work/log" | grep -E '"frames"|"triangles"|"ok":false' | cut -c1-300 || { tail -20 "$work/log"; exit 1; }
+} | "${run[@]}" 2>"$work/log" | grep -E '"frames"|"triangles"|"ok":false' | grep -v '"no shown text' | tail -2 | cut -c1-300 || { tail -20 "$work/log"; exit 1; }
 }
 echo "software renderer with its threads (work includes waiting for pixels):"
 measure

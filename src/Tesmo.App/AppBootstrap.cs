@@ -31,5 +31,21 @@ public static class AppBootstrap
         registry.Register<PortalManager>();
         registry.Register<FacesPlayAudio>();
         registry.Register<GameSceneOpener>();
+        registry.Register<ABHotspot>();
+        registry.Register<ABGallery>();
+        registry.Register<ClickLeftRightABGallery>();
+        registry.Register<ClickOnProductInAR>();
+        registry.Register<RaycastViewerButtons>();
+        registry.Register<RaycastEvent>();
+        registry.Register<PlayAnimOnCameraRay>();
+        registry.Register<PlayEventOnHover>();
+        registry.Register<RandomAnimOnMarker>();
+        registry.Register<RotateToCam>();
+        registry.Register<MaterialSwitcher>();
+        registry.Register<ToogleGoOnClick>();
+        registry.Register<PlayAudioOnClick>();
+        registry.Register<Disable>();
+        registry.Register<PanoViewer>();
+        registry.Register<PanoViewerGyro>();
     }
 }

@@ -121,6 +121,10 @@ public sealed class FeedTests(ServerFixture server)
                     Assert.EndsWith(".png", media1);
                     Assert.Equal("", media2);
                     break;
+                case "3dmodel":
+                    Assert.EndsWith(".zip", media1);
+                    Assert.Equal("", media2);
+                    break;
                 case "video":
                     Assert.EndsWith("_clip.mp4", media1);
                     Assert.Equal("", media2);

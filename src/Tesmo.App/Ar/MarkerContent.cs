@@ -186,12 +186,16 @@ public sealed class MarkerContent : Component
         bool free = device.Orientation == ScreenOrientation.AutoRotation
             && (device.AutorotateTo & (ScreenAutoRotation.LandscapeLeft | ScreenAutoRotation.LandscapeRight)) != 0;
         var full = gui.canvasMovie.Enabled ? gui.videoImage.Texture
-            : gui.canvasGroupPictureAndBG.GameObject.ActiveSelf ? Gallery.imagePicture.Sprite?.Texture : null;
+            : gui.canvasGroupPictureAndBG.GameObject.ActiveSelf ? Gallery.imagePicture.Sprite?.Texture
+            : FullScreenMoviePicture();
         bool landscape = free && full is { } t && t.Width > t.Height;
         if (landscape == Runtime.Landscape || !landscape && !_turned) return;
         _turned = landscape;
         Runtime.Landscape = landscape;
     }
+
+    /// <summary>The picture of the full-screen movie player (a hotspot's video) while it is open.</summary>
+    private Texture? FullScreenMoviePicture() => FindObjectOfType<FullScreenMovie>() is { IsOpen: true } m ? m.vp.TargetTexture : null;
 
     private static void Follow(Transform anchor, ArPose pose)
     {

@@ -16,6 +16,9 @@ public sealed class FullScreenMovie : Component
 
     public bool IsOpen => canvas.Enabled;
 
+    /// <summary>The movie played to its end since it was opened.</summary>
+    public bool HasEnded => _ended;
+
     protected override void OnEnable() => vp.EndReached += OnEnd;
 
     protected override void OnDisable() => vp.EndReached -= OnEnd;

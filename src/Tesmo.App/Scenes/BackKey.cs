@@ -26,6 +26,8 @@ public sealed class BackKey : Component
         else if (gui.canvasAdultOnly.Enabled) gui.canvasAdultOnly.Enabled = false;
         else if (gui.canvasInfo.Enabled) gui.canvasInfo.Enabled = false;
         else if (gui.canvasNewsfeedCard.Enabled) gui.ClickOnBackFromNFCard();
+        // Marker content on top of the scanning view (a full-screen video, a gallery) closes first.
+        else if (gui.isAnyMarkerDetected && gui.canvasNavBar.Enabled && !gui.canvasSettings.Enabled) gui.ClickCloseAnyMarker();
         else if (gui.canvasSettings.Enabled) gui.ClickOnBackFromSettings();
         else if (gui.canvasNewsfeedList.Enabled || gui.canvasFavourite.Enabled || gui.canvasNavBar.Enabled && !gui.canvasNewsfeedNews.Enabled)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tesmo.App.Ar;
 using Tesmo.Engine;
+using Tesmo.Engine.Animations;
 using Tesmo.Engine.Physics;
 using Tesmo.Engine.Rendering;
 using Tesmo.Engine.UI;
@@ -41,6 +42,36 @@ public static class Viewer360Scene
         controller.rotateCamWithTouch = touch;
         BuildGazeButtons(scene, controller);
         BuildFlatUi(scene, controller, rig);
+        BuildGazeRing(controller, cam.AddComponent<RaycastViewerButtons>());
+    }
+
+    /// <summary>Seconds the user looks at an arrow before the photo turns.</summary>
+    public const float GazeSeconds = 1.5f;
+
+    /// <summary>A ring round each eye's pointer that fills while the user looks at an arrow.</summary>
+    private static void BuildGazeRing(SphereImageController controller, RaycastViewerButtons gaze)
+    {
+        var pointer = controller.canvasVRPointer.GameObject;
+        var fills = new[] { 0.25f, 0.75f }.Select(x =>
+        {
+            var ring = Ui.Panel(pointer, "GazeRing", Palette.Accent, 40);
+            ring.RaycastTarget = false;
+            ring.Type = ImageType.FilledRadial;
+            ring.FillAmount = 0;
+            ring.GameObject.Rect.Place(new(x, 0.5f), new(0.5f, 0.5f), 0, 0, 80, 80);
+            return ring;
+        }).ToArray();
+        var animated = fills[0].GameObject;
+        var anim = animated.AddComponent<Animation>();
+        // The clip only times the ring; it holds the ring's scale where it is.
+        anim.AddClip(new AnimationClip(RaycastViewerButtons.RingClip,
+            [new AnimationCurve("", AnimatedProperty.LocalScale, [new Keyframe(0, Vector4.One), new Keyframe(GazeSeconds, Vector4.One)])]));
+        var done = animated.AddComponent<RaycastEvent>();
+        done.raycastViewerButtons = gaze;
+        gaze.raycastRingAnim = anim;
+        controller.raycastRingAnim = fills[0];
+        var driver = animated.AddComponent<GazeRing>();
+        (driver.ring, driver.fills, driver.done) = (anim, fills, done);
     }
 
     private static Camera Eye(GameObject rigObject, string name, float x, Rect viewport)

@@ -252,12 +252,29 @@ internal static class CampaignCatalog
             Name = "Muzeum Kolei Zębatka",
             ShortDesc = "Parowóz z 1912 roku na wyciągnięcie ręki.",
             LongDesc = "Zeskanuj bilet wstępu, a na jego tle pojawi się trójwymiarowy model parowozu z naszej "
-                + "hali głównej. Obracaj go i zajrzyj do kabiny maszynisty.",
+                + "hali głównej. Dotykaj ikon na modelu: obejrzysz film z przejazdu, zajrzysz do kabiny "
+                + "maszynisty, uruchomisz koła i przejrzysz archiwalne zdjęcia.",
             Scans = 3,
             DaysAgo = 20,
             Time = new(11, 0),
             FromColour = "232526",
             ToColour = "414345",
+        },
+        new()
+        {
+            ObjectName = "DABROWA_SOFA",
+            ObjectType = "3dmodel",
+            Category = "shopping",
+            Name = "Meble Dąbrowa",
+            ShortDesc = "Sofa Lira w pięciu obiciach — sprawdź, która pasuje.",
+            LongDesc = "Zeskanuj plakat z naszego katalogu, a przed nim stanie sofa Lira. Dotykaj próbek tkanin "
+                + "na dole ekranu, żeby zmienić obicie: len, butelkowa zieleń, musztarda, granat albo terakota. "
+                + "Metka z ceną prowadzi do karty produktu.",
+            Scans = 87,
+            DaysAgo = 3,
+            Time = new(17, 15),
+            FromColour = "3E2C23",
+            ToColour = "C9A27E",
         },
         new()
         {

@@ -8,7 +8,7 @@ namespace Tesmo.DemoServer.Content;
 internal sealed class ContentGenerator(DataFolder folder, CampaignStore store, string ffmpegProgram, Action<string> log)
 {
     // Raise when the catalog or the files change, so existing data folders are generated anew.
-    private const string ContentVersion = "3";
+    private const string ContentVersion = "4";
 
     public async Task EnsureAsync(CancellationToken ct)
     {
@@ -67,6 +67,15 @@ internal sealed class ContentGenerator(DataFolder folder, CampaignStore store, s
             }
         }
 
+        else if (seed.ObjectType == "3dmodel")
+        {
+            // The bundle, and beside it what its hotspots and signs name: a clip and leaflets.
+            var media = folder.Media(seed.ObjectType);
+            media1 = $"{slug}.zip";
+            mediaTasks.Add(Task.Run(() => DemoBundles.Write(seed, Path.Combine(media, media1), 1), ct));
+            mediaTasks.Add(artwork.PreviewAsync(seed, Path.Combine(media, $"{slug}_clip.mp4"), slug, ct));
+            mediaTasks.Add(Task.Run(() => MarkerLeaflets.Write(seed, media, slug), ct));
+        }
         else if (seed.ObjectType == ObjectTypes.Video)
         {
             // The poster's clip is drawn as the card's preview is.

@@ -3,7 +3,7 @@ using Tesmo.DemoServer.Content.Models;
 
 namespace Tesmo.DemoServer.Content;
 
-/// <summary>The ground-model campaigns' bundles, one model for each, written with the engine's bundle writer.</summary>
+/// <summary>The model campaigns' bundles (ground models and marker models), one model for each, written with the engine's bundle writer.</summary>
 internal static class DemoBundles
 {
     /// <summary>The bundle of <paramref name="seed"/>; its asset is named as the file is up to the first ".".</summary>
@@ -23,6 +23,8 @@ internal static class DemoBundles
             "ZIELONKA_BECZKA" => Barrel.Build(asset, salt),
             "ORBITA_UKLAD" => Orrery.Build(asset, salt),
             "SZPRYCHA_ROWER" => Bicycle.Build(asset, to, salt),
+            "ZEBATKA_PAROWOZ" => Locomotive.Build(asset, seed.ObjectName.ToLowerInvariant(), salt),
+            "DABROWA_SOFA" => Sofa.Build(asset, seed.ObjectName.ToLowerInvariant(), salt),
             _ => Armchair.Build(asset, to, salt),
         };
         return writer.ToArray();

@@ -21,7 +21,7 @@ internal static class Documents
         WritePdf(Path.Combine(folder, Privacy), "Polityka prywatności aplikacji Tesmo", date, DocumentTexts.Privacy);
     }
 
-    private static void WritePdf(string path, string title, string date, IReadOnlyList<(string Heading, string Text)> sections)
+    internal static void WritePdf(string path, string title, string date, IReadOnlyList<(string Heading, string Text)> sections)
     {
         using var heading = new SKFont(Typefaces.Bold, 13);
         using var body = new SKFont(Typefaces.Regular, BodySize);

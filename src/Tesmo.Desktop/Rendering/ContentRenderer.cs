@@ -50,16 +50,24 @@ public sealed class ContentRenderer(Renderer3D renderer)
         }
         else view = view with { LightDirection = DefaultLight };
         renderer.Begin(view, box, area);
-        foreach (var r in runtime.Renderers)
+        // Index loops: the lists are read each frame and their enumerators would be garbage.
+        var renderers = runtime.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (r.Mesh is not { } mesh || r.SharedMaterial is not { } material || !cam.Sees(r.GameObject.Layer)) continue;
             renderer.Draw(mesh, material, r.Transform.WorldMatrix);
         }
-        foreach (var effect in runtime.Particles)
+        var effects = runtime.Particles;
+        for (int i = 0; i < effects.Count; i++)
         {
-            if (!cam.Sees(effect.GameObject.Layer)) continue;
-            foreach (var p in effect.Particles)
+            if (!cam.Sees(effects[i].GameObject.Layer)) continue;
+            var particles = effects[i].Particles;
+            for (int k = 0; k < particles.Count; k++)
+            {
+                var p = particles[k];
                 renderer.Billboard(p.Position, p.Size, p.Color.WithAlpha(p.Color.A * (1 - p.Progress)));
+            }
         }
         renderer.End();
     }

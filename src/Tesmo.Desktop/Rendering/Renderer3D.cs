@@ -99,7 +99,7 @@ public sealed unsafe class Renderer3D : IDisposable
     {
         if (!_open) return;
         _open = false;
-        _queue.Sort(Compare);
+        _queue.Sort(s_compare);
         foreach (var item in _queue) DrawItem(item);
         Gl.Set(Gl.Always, 0, false);
         Rlgl.ColorMask(true, true, true, true);
@@ -114,6 +114,8 @@ public sealed unsafe class Renderer3D : IDisposable
         Rlgl.Viewport(0, 0, _box.WindowWidth, _box.WindowHeight);
         _queue.Clear();
     }
+
+    private static readonly Comparison<Item> s_compare = Compare;
 
     private static int Compare(Item a, Item b)
     {

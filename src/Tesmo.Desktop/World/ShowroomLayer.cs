@@ -73,7 +73,8 @@ public sealed class ShowroomLayer(Runtime runtime, SimulatedWorld world, PosterL
         var pose = world.CameraPose;
         var view = new View3D(pose.Position, pose.Rotation, world.FieldOfView, 0.05f, 30f) { LightDirection = world.LightDirection, TileTextures = true };
         renderer.Begin(view, box, area);
-        foreach (var p in world.Pieces) renderer.Draw(p.Mesh, p.Material, p.World);
+        var pieces = world.Pieces;
+        for (int i = 0; i < pieces.Count; i++) renderer.Draw(pieces[i].Mesh, pieces[i].Material, pieces[i].World);
         renderer.End();
     }
 

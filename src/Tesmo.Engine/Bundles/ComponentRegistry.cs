@@ -20,6 +20,8 @@ public sealed class ComponentRegistry
         r.Register<Physics.Rigidbody>();
         r.Register<Rendering.MeshRenderer>();
         r.Register<Rendering.ParticleEffect>();
+        r.Register<Media.VideoPlayer>();
+        r.Register<Media.VideoSurface>();
         return r;
     }
 

@@ -59,6 +59,7 @@ internal sealed class FieldBinder(Func<string, string, Type, object?> resolve)
             if (type == typeof(Color)) return ToColor(Numbers(node, node is JsonArray { Count: 3 } ? 3 : 4, what));
             if (type.IsArray && type.GetArrayRank() == 1) return Array(node, type.GetElementType()!, what);
             if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return List(node, type, what);
+            if (node is JsonObject record && IsPlainRecord(type)) return Record(record, type, what);
             if (node is JsonObject { Count: 1 } o && o.First() is var (kind, value) && value is JsonValue)
                 return _resolve(kind, value.GetValue<string>(), type) ?? throw Bad(what, type);
         }
@@ -67,6 +68,26 @@ internal sealed class FieldBinder(Func<string, string, Type, object?> resolve)
             throw new BundleException($"{what}: {e.Message}", e);
         }
         throw Bad(what, type);
+    }
+
+    /// <summary>
+    /// A plain record of the app's own (a list entry grouping values, not a component or an engine
+    /// asset), written in the manifest as an object of its fields. Only the member's declared type
+    /// is made, so a bundle reaches no type it does not already hold a field of.
+    /// </summary>
+    private static bool IsPlainRecord(Type type) =>
+        type.IsClass && !type.IsAbstract && type != typeof(string) && !typeof(Component).IsAssignableFrom(type)
+        && type.Assembly != typeof(FieldBinder).Assembly && type.GetConstructor(Type.EmptyTypes) is not null;
+
+    private object Record(JsonObject node, Type type, string what)
+    {
+        var record = Activator.CreateInstance(type)!;
+        foreach (var (name, value) in node)
+        {
+            var (memberType, set) = Member(type, name) ?? throw new BundleException($"{what} has no field \"{name}\"");
+            set(record, Convert(value, memberType, $"{what}.{name}"));
+        }
+        return record;
     }
 
     private static BundleException Bad(string what, Type type) => new($"{what} cannot hold that value (a {type.Name} is needed)");

@@ -1,3 +1,4 @@
 namespace Tesmo.Engine.Services;
 
-public enum ScreenOrientation { Portrait, LandscapeLeft, AutoRotation }
+/// <summary>How the screen is turned; upside-down portrait is drawn as portrait on a desktop window.</summary>
+public enum ScreenOrientation { Portrait, LandscapeLeft, AutoRotation, PortraitUpsideDown }

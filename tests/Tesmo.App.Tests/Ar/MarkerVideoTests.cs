@@ -128,6 +128,19 @@ public sealed class MarkerVideoTests
     }
 
     [Fact]
+    public void The_back_key_closes_a_full_screen_video_before_it_leaves_the_scanning_view()
+    {
+        var s = new MarkerScene(MarkerScene.VideoRecord()).Look("Film");
+        s.Tap("playVideoButtonUI");
+        s.LookAway();
+        s.Host.Command("key back");
+        s.Host.Step();
+        Assert.False(s.Gui.canvasMovie.Enabled);
+        Assert.True(s.Gui.canvasNavBar.Enabled);
+        Assert.Single(s.Reports);
+    }
+
+    [Fact]
     public void The_close_action_without_open_content_closes_nothing_and_reports_nothing()
     {
         var s = new MarkerScene(MarkerScene.VideoRecord());

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 
 namespace Tesmo.Desktop.Tests.EndToEnd;
 
-/// <summary>Marker content in the real window: the video poster, the gallery poster and the 360-degree viewer.</summary>
+/// <summary>Marker content in the real window: the video poster, the gallery poster, the 360-degree viewer and the model posters.</summary>
 [Collection("window")]
 public sealed class MarkerWindowTests(DemoServerFixture demo) : IClassFixture<DemoServerFixture>, IDisposable
 {
@@ -88,6 +88,46 @@ public sealed class MarkerWindowTests(DemoServerFixture demo) : IClassFixture<De
         app.Ok("wait-until canvasVRPointer disabled 5");
         app.Ok("key back");
         app.Ok("wait-until scene Tesmo 10");
+    }
+
+    [WindowFact]
+    public void The_model_poster_opens_its_gallery_and_plays_a_video_on_the_model_and_the_sofa_changes_its_fabric()
+    {
+        using var app = new AppProcess("--admin-server-url", demo.Url, "--data-dir", _temp["data"], "--cache-dir", _temp["cache"]);
+        app.Ok("wait-until canvasIntro enabled 30");
+        app.Ok("tap buttonIntroEnd");
+        if (app.Dump().Enabled("canvasInfo")) app.Ok("tap buttonInfoClose");
+
+        // The scanning view's two hints would cover the screens above the model.
+        app.Ok("tap-at 920 555");
+        app.Ok("tap-at 920 345");
+        app.Ok("pose ZEBATKA_PAROWOZ");
+        app.Ok("wait-until canvasModel enabled 15");
+        app.Ok("wait-until Film shown 5");
+        app.Ok("tap-object Film");
+        app.Ok("wait-until canvasReplay enabled 5");
+        app.Ok("wait 1");
+        app.Ok("screenshot " + Shot("marker-model-full-screen"));
+        Assert.True(Size(Shot("marker-model-full-screen")) is var wide && wide.W > wide.H, "the landscape film turns the window");
+        app.Ok("tap buttonCloseReplay");
+        app.Ok("wait 2");
+
+        app.Ok("wait-until Galeria shown 5");
+        app.Ok("tap-object Galeria");
+        app.Ok("wait-until ButtonRight shown 5");
+        app.Ok("tap-object ButtonRight");
+        app.Ok("wait-until ButtonLeft shown 5");
+        app.Ok("tap-object Kabina");
+        app.Ok("wait 1.5");
+        app.Ok("screenshot " + Shot("marker-model-hotspots"));
+        Assert.True(Size(Shot("marker-model-hotspots")) is var tall && tall.H > tall.W, "portrait again after the film");
+
+        app.Ok("tap closeMarkerButton");
+        app.Ok("pose DABROWA_SOFA");
+        app.Ok("wait-until CanvasFurnitureMaterial enabled 15");
+        app.Ok("tap Swatch2");
+        app.Ok("wait 0.3");
+        app.Ok("screenshot " + Shot("marker-furniture"));
     }
 
     public void Dispose() => _temp.Dispose();
