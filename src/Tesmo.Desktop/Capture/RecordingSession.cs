@@ -64,7 +64,12 @@ internal sealed partial class RecordingSession
         _ffmpeg.ErrorDataReceived += (_, e) => { if (!string.IsNullOrWhiteSpace(e.Data)) Volatile.Write(ref _lastError, e.Data.Trim()); };
         // Nothing comes on standard output, but it must not reach ours: that is the automation channel.
         _ffmpeg.OutputDataReceived += (_, _) => { };
-        _ffmpeg.Start();
+        try { _ffmpeg.Start(); }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException)
+        {
+            if (_audioPipe is not null) File.Delete(_audioPipe);
+            throw;
+        }
         // The window comes first: when the machine is busy the encoder falls behind, not the frames.
         try { _ffmpeg.PriorityClass = ProcessPriorityClass.BelowNormal; }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException) { }

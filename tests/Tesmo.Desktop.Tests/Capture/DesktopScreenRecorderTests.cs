@@ -118,16 +118,19 @@ public sealed class DesktopScreenRecorderTests : IDisposable
         Assert.Contains(_log, l => l.StartsWith("Recording failed") && !l.Contains("(0 dropped)"));
     }
 
-    [Fact]
-    public void A_missing_encoder_fails_the_recording_with_the_reason()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(44100)]
+    public void A_missing_encoder_fails_the_recording_with_the_reason(int sampleRate)
     {
-        var recorder = new DesktopScreenRecorder(_temp.Path, Log, _temp["no-such-ffmpeg"], (w, h, buffer) => { });
-        recorder.Start(Format);
+        var recorder = new DesktopScreenRecorder(_temp.Path, Log, _temp["no-such-ffmpeg"], (w, h, buffer) => { }, () => 48000);
+        recorder.Start(Format with { SampleRate = sampleRate, Channels = sampleRate > 0 ? 2 : 0 });
         recorder.AfterDraw(54, 96);
         Assert.False(recorder.IsRecording);
         var finish = recorder.Stop();
         Assert.True(finish.IsDone);
         Assert.StartsWith("could not start ffmpeg", finish.Error);
+        Assert.Empty(Directory.GetFiles(_temp.Path, "*.audio"));
     }
 
     /// <summary>The sound track's mean volume in dB, as ffmpeg's volumedetect measures it.</summary>
