@@ -3,6 +3,7 @@ using Tesmo.App.Ar;
 using Tesmo.App.Core;
 using Tesmo.DemoServer;
 using Tesmo.DemoServer.Content;
+using Tesmo.Desktop.Tests.Robustness;
 using Tesmo.Engine;
 using Tesmo.Engine.Animations;
 using Tesmo.Engine.Bundles;
@@ -13,6 +14,8 @@ using Xunit.Abstractions;
 namespace Tesmo.Desktop.Tests.DemoContent;
 
 /// <summary>The demo server's media files are real content for the app: bundles it can read, masks in the face layout.</summary>
+// The app's configuration is class-wide: tests that install the app in this process take turns.
+[Collection(InProcessAppCollection.Name)]
 public class DemoBundleTests(ITestOutputHelper output)
 {
     public static TheoryData<string> GroundModels() =>

@@ -2,6 +2,7 @@ using Tesmo.App;
 using Tesmo.App.Ar;
 using Tesmo.App.Core;
 using Tesmo.DemoServer.Content;
+using Tesmo.Desktop.Tests.Robustness;
 using Tesmo.Engine;
 using Tesmo.Engine.Headless;
 using Tesmo.Engine.Media;
@@ -11,6 +12,7 @@ using Xunit.Abstractions;
 namespace Tesmo.Desktop.Tests.DemoContent;
 
 /// <summary>The marker posters' model bundles: readable with the app's types, within budget, carrying what their posters promise.</summary>
+[Collection(InProcessAppCollection.Name)]
 public class MarkerModelTests(ITestOutputHelper output)
 {
     private static GameObject Load(string objectName, out int bytes)

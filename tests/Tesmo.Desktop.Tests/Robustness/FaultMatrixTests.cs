@@ -8,6 +8,7 @@ namespace Tesmo.Desktop.Tests.Robustness;
 /// Every kind of request the app makes, against every way the server can break it: the app never
 /// crashes, shows the error path the user is owed, and never leaves a partial file under a final name.
 /// </summary>
+[Collection(InProcessAppCollection.Name)]
 public sealed class FaultMatrixTests(DemoServerFixture demo) : IClassFixture<DemoServerFixture>, IDisposable
 {
     private const string Campaign = "FREDEK_MASKA";

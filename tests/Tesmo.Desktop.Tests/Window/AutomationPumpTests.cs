@@ -19,6 +19,8 @@ public class AutomationPumpTests
         {
             pump.Pump();
             host.Step();
+            // The lines are read on a thread of their own, which a loaded machine can leave waiting.
+            Thread.Sleep(1);
         }
 
         var answers = Lines().Select(l => JsonDocument.Parse(l).RootElement).ToList();
