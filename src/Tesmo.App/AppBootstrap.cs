@@ -13,7 +13,6 @@ public static class AppBootstrap
     {
         Static.Configure(settings);
         AppHost.Attach(runtime);
-        runtime.Services.Bundles.Registry.Register<ABSettings>();
         runtime.RegisterScene(MainScene.Definition);
         runtime.RegisterScene(GroundPlaneScene.Definition);
         runtime.RegisterScene(FaceScene.Definition);
@@ -28,6 +27,7 @@ public static class AppBootstrap
     /// <summary>The app's components that model bundles may name.</summary>
     public static void RegisterContentTypes(ComponentRegistry registry)
     {
+        registry.Register<ABSettings>();
         registry.Register<PortalManager>();
         registry.Register<FacesPlayAudio>();
         registry.Register<GameSceneOpener>();

@@ -53,6 +53,8 @@ public sealed class MarkerContent : Component
     {
         // Posters are tracked under the feed screens too; their content opens in the scanning view only.
         if (!gui.canvasNavBar.Enabled || Campaign(poster.Name) is not { } nf) return;
+        // Another poster's gallery, or its video playing on full screen, covers the view: it is closed first.
+        if (_gallery is not null && _gallery != poster.Name || _video is not null && _video != poster.Name) return;
         var content = MarkerMedia.Content(nf);
         bool opened = false;
         switch (nf.object_type)

@@ -50,7 +50,8 @@ internal static class AutomationWorld
         {
             if (cam is not null && !cam.Sees(r.GameObject.Layer)) continue;
             var center = r.Bounds.Center;
-            var screen = cam?.WorldToScreenPoint(center);
+            // A point at the camera itself (the 360 viewer's sphere) has no place on the screen.
+            var screen = cam?.WorldToScreenPoint(center) is { } p && float.IsFinite(p.X) && float.IsFinite(p.Y) ? p : (Vector3?)null;
             yield return new
             {
                 name = r.GameObject.Name,

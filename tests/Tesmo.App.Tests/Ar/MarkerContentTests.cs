@@ -41,6 +41,24 @@ public sealed class MarkerContentTests
         Assert.Equal(MarkerScene.VideoUrl, s.Movie.videoPlayer.Url);
     }
 
+    [Fact]
+    public void An_open_gallery_keeps_other_posters_closed_until_the_close_action()
+    {
+        var s = new MarkerScene(MarkerScene.GalleryRecord(3, "Galeria", "a.jpg,b.jpg"), MarkerScene.VideoRecord());
+        s.Look("Galeria");
+        Assert.Equal(2, s.Gallery.pictures.Length);
+        s.LookAway();
+        s.Look("Film");
+        Assert.False(s.Movie.GameObject.ActiveSelf);
+
+        s.Gui.ClickCloseAnyMarker();
+        s.Host.Step(2);
+        s.LookAway();
+        s.Look("Film");
+        Assert.True(s.Movie.GameObject.ActiveSelf);
+        Assert.Equal(MarkerScene.VideoUrl, s.Movie.videoPlayer.Url);
+    }
+
     [Theory]
     [InlineData("a.jpg, b.jpg,,c.jpg", new[] { "a.jpg", "b.jpg", "c.jpg" })]
     [InlineData("../secret.jpg,ok.jpg", new[] { "ok.jpg" })]

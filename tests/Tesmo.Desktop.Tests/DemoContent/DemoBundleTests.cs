@@ -24,7 +24,8 @@ public class DemoBundleTests(ITestOutputHelper output)
     private static HeadlessHost AppHost()
     {
         var host = new HeadlessHost();
-        AppBootstrap.Install(host.Runtime, new AppSettings());
+        // Only the bundle types: installing the app would set its class-wide addresses under tests running beside these.
+        AppBootstrap.RegisterContentTypes(host.Bundles.Registry);
         return host;
     }
 

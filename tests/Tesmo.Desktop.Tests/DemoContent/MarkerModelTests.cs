@@ -18,7 +18,8 @@ public class MarkerModelTests(ITestOutputHelper output)
     private static GameObject Load(string objectName, out int bytes)
     {
         var host = new HeadlessHost();
-        AppBootstrap.Install(host.Runtime, new AppSettings());
+        // Only the bundle types: installing the app would set its class-wide addresses under tests running beside these.
+        AppBootstrap.RegisterContentTypes(host.Bundles.Registry);
         var asset = objectName.ToLowerInvariant();
         var data = DemoBundles.For(CampaignCatalog.All.Single(s => s.ObjectName == objectName), asset, 1);
         bytes = data.Length;

@@ -75,6 +75,22 @@ public class AutomationWorldTests
     }
 
     [Fact]
+    public void Dump_answers_when_an_object_sits_on_the_camera_itself()
+    {
+        // The 360 viewer's sphere is centred on its camera: it has no point on the screen.
+        var sphere = new GameObject("sphere");
+        sphere.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere(1, 8), SharedMaterial = new Material("sky") });
+        _host.Runtime.Scene.Add(sphere);
+        _host.Step();
+
+        var objects = Run("dump").GetProperty("objects").EnumerateArray().ToList();
+
+        var shown = Assert.Single(objects, o => o.GetProperty("name").GetString() == "sphere");
+        Assert.Equal(JsonValueKind.Null, shown.GetProperty("screen").ValueKind);
+        Assert.False(shown.GetProperty("onScreen").GetBoolean());
+    }
+
+    [Fact]
     public void Dump_lists_the_shown_3D_objects_where_they_are_drawn_and_the_AR_world()
     {
         var dump = Run("dump");
