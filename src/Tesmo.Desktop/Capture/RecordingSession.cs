@@ -75,8 +75,6 @@ internal sealed partial class RecordingSession
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException) { }
         _ffmpeg.BeginErrorReadLine();
         _ffmpeg.BeginOutputReadLine();
-        _worker = new Thread(Write) { IsBackground = true, Name = "screen recorder" };
-        _worker.Start();
         if (_audioPipe is not null)
         {
             // A quarter of a second: the most the sound may trail the picture.
@@ -85,6 +83,8 @@ internal sealed partial class RecordingSession
             _audioWorker = new Thread(WriteAudio) { IsBackground = true, Name = "screen recorder sound" };
             _audioWorker.Start();
         }
+        _worker = new Thread(Write) { IsBackground = true, Name = "screen recorder" };
+        _worker.Start();
     }
 
     public int Width { get; }
@@ -219,8 +219,9 @@ internal sealed partial class RecordingSession
     {
         if (_audioPipe is null) return;
         MixedAudioTap.Unlisten(_audio!);
-        // A writer still waiting for ffmpeg (it failed before opening the pipe) is let go by a reader of our own.
-        if (_audioWorker!.IsAlive)
+        // A writer still waiting after that is stuck opening the pipe (ffmpeg failed before it
+        // read the sound): a reader of our own lets it go.
+        if (!_audioWorker!.Join(TimeSpan.FromSeconds(2)))
         {
             try { using var release = new FileStream(_audioPipe, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 0); _audioWorker.Join(TimeSpan.FromSeconds(5)); }
             catch (IOException) { }
