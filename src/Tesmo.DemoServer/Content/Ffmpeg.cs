@@ -86,7 +86,8 @@ internal sealed class Ffmpeg
             }
             catch (OperationCanceledException)
             {
-                process.Kill(entireProcessTree: true);
+                // ffmpeg starts no children: a tree kill would only read every process under /proc.
+                process.Kill();
                 await feeding;
                 ct.ThrowIfCancellationRequested();
                 return (false, $"no result within {RunLimit.TotalSeconds:0} s");
