@@ -9,10 +9,18 @@ internal sealed class BufferPool(int size, int keep)
 
     public int Size => size;
 
-    public byte[] Rent() => _free.TryDequeue(out var buffer) ? buffer : new byte[size];
+    public byte[] Rent() => Rent(size);
+
+    /// <summary>A buffer of <paramref name="length"/> bytes; kept ones of another length are let go.</summary>
+    public byte[] Rent(int length)
+    {
+        while (_free.TryDequeue(out var buffer))
+            if (buffer.Length == length) return buffer;
+        return new byte[length];
+    }
 
     public void Return(byte[] buffer)
     {
-        if (buffer.Length == size && _free.Count < keep) _free.Enqueue(buffer);
+        if (_free.Count < keep) _free.Enqueue(buffer);
     }
 }

@@ -14,12 +14,19 @@ internal sealed class FfmpegPipe : IDisposable
     private readonly CancellationTokenSource _cancel = new();
     private readonly Lock _lock = new();
     private readonly Thread _thread;
+    private readonly VideoHeader? _header;
     private FfmpegProcess? _process;
     private volatile string? _failure;
 
+    /// <summary>Reads chunks of the pool's size.</summary>
     public FfmpegPipe(string program, IReadOnlyList<string> arguments, BufferPool pool, int capacity)
+        : this(program, arguments, pool, capacity, null) { }
+
+    /// <summary>Reads whole frames of the size that <paramref name="header"/> learns from ffmpeg's stderr.</summary>
+    public FfmpegPipe(string program, IReadOnlyList<string> arguments, BufferPool pool, int capacity, VideoHeader? header)
     {
         _pool = pool;
+        _header = header;
         _chunks = new BlockingCollection<byte[]>(new ConcurrentQueue<byte[]>(), capacity);
         _thread = new Thread(() => Run(program, arguments)) { IsBackground = true, Name = "ffmpeg reader" };
         _thread.Start();
@@ -27,6 +34,9 @@ internal sealed class FfmpegPipe : IDisposable
 
     /// <summary>Why ffmpeg stopped early, once <see cref="Finished"/>.</summary>
     public string? Failure => _failure;
+
+    /// <summary>The frames' size and rate, known before the first frame is queued.</summary>
+    public VideoInfo? Info => _header?.Result;
 
     /// <summary>The output ended and every chunk was taken.</summary>
     public bool Finished => _chunks.IsCompleted;
@@ -41,12 +51,25 @@ internal sealed class FfmpegPipe : IDisposable
             lock (_lock)
             {
                 if (_cancel.IsCancellationRequested) return;
-                process = _process = FfmpegProcess.Start(program, arguments);
+                process = _process = FfmpegProcess.Start(program, arguments, _header is { } h ? h.Read : null);
+            }
+            int size = _pool.Size;
+            if (_header is not null)
+            {
+                if (_header.Wait(_cancel.Token) is not { } info)
+                {
+                    process.Kill(); // a stream it could not describe, or it is ending anyway
+                    int exit = process.WaitForExit();
+                    if (!_cancel.IsCancellationRequested)
+                        _failure = _header.Failure ?? process.LastErrorLine ?? $"ffmpeg exited with code {exit}";
+                    return;
+                }
+                size = info.Width * info.Height * 4;
             }
             var output = process.Output;
             while (true)
             {
-                var chunk = _pool.Rent();
+                var chunk = _pool.Rent(size);
                 if (output.ReadAtLeast(chunk, chunk.Length, throwOnEndOfStream: false) < chunk.Length)
                 {
                     _pool.Return(chunk);

@@ -13,15 +13,20 @@ internal sealed class FfmpegProcess : IDisposable
 
     private readonly Process _process;
     private string? _lastErrorLine;
+    private bool _tagged;
 
     private FfmpegProcess(Process process) => _process = process;
 
     public Stream Output => _process.StandardOutput.BaseStream;
 
-    /// <summary>The last line the program wrote to stderr.</summary>
+    /// <summary>The last error line the program wrote to stderr.</summary>
     public string? LastErrorLine => Volatile.Read(ref _lastErrorLine);
 
-    public static FfmpegProcess Start(string program, IEnumerable<string> arguments)
+    /// <summary>
+    /// Starts <paramref name="program"/>; each stderr line, and null at its end, also goes to
+    /// <paramref name="lines"/> on a pool thread.
+    /// </summary>
+    public static FfmpegProcess Start(string program, IEnumerable<string> arguments, Action<string?>? lines = null)
     {
         var info = new ProcessStartInfo(program)
         {
@@ -36,13 +41,40 @@ internal sealed class FfmpegProcess : IDisposable
         var result = new FfmpegProcess(process);
         process.ErrorDataReceived += (_, e) =>
         {
-            if (!string.IsNullOrWhiteSpace(e.Data)) Volatile.Write(ref result._lastErrorLine, e.Data.Trim());
+            lines?.Invoke(e.Data);
+            if (ErrorText(e.Data, ref result._tagged) is { } error) Volatile.Write(ref result._lastErrorLine, error);
         };
         process.Start();
         process.StandardInput.Close();
         process.BeginErrorReadLine();
         return result;
     }
+
+    /// <summary>
+    /// The error in a stderr line, or null. With "-v level+..." ffmpeg tags every line with its
+    /// level ("[h264 @ 0x5] [error] text"): only error levels count then, and untagged
+    /// continuation lines are dropped. Without tags every line is an error.
+    /// </summary>
+    internal static string? ErrorText(string? line, ref bool tagged)
+    {
+        if (string.IsNullOrWhiteSpace(line)) return null;
+        line = line.Trim();
+        int at = 0;
+        if (line.StartsWith('[') && line.IndexOf(" @ ", StringComparison.Ordinal) is > 0 and var context
+            && line.IndexOf("] ", context, StringComparison.Ordinal) is > 0 and var contextEnd)
+            at = contextEnd + 2;
+        foreach (var level in Levels)
+        {
+            if (string.CompareOrdinal(line, at, level, 0, level.Length) != 0) continue;
+            tagged = true;
+            if (level is not ("[error] " or "[fatal] " or "[panic] ")) return null;
+            return (line[..at] + line[(at + level.Length)..]).Trim();
+        }
+        return tagged ? null : line;
+    }
+
+    private static readonly string[] Levels =
+        ["[quiet] ", "[panic] ", "[fatal] ", "[error] ", "[warning] ", "[info] ", "[verbose] ", "[debug] ", "[trace] "];
 
     /// <summary>The input options shared by ffprobe and the decoders, ending with the input itself.</summary>
     public static List<string> InputArguments(string input, double start)

@@ -1,28 +1,35 @@
-using System.Globalization;
 using Tesmo.Engine;
 using Tesmo.Engine.Services;
 
 namespace Tesmo.Desktop.Video;
 
 /// <summary>
-/// One video played by ffmpeg child processes: ffprobe in the background, then a decoder writing
-/// RGBA frames (and another writing sound) into small queues that <see cref="Advance"/> drains on
-/// the main loop. The picture's clock is the elapsed playback time; the sound follows it.
+/// One video played by ffmpeg child processes: a decoder writing RGBA frames (and another writing
+/// sound) into small queues that <see cref="Advance"/> drains on the main loop. No probe runs
+/// first: the decoder's own stream description tells the frame size, rate and length. The
+/// picture's clock is the elapsed playback time; the sound follows it.
 /// </summary>
 public sealed class FfmpegVideoBackend : IVideoBackend
 {
     private const int QueuedFrames = 3;
     // How far the clock may run past the last decoded frame before it waits for the decoder.
     private const double MaxLag = 0.1;
+    // Two decoding threads keep up with full-HD clips; ffmpeg's default of one a core spends more
+    // CPU handing frames between them, and its filter threads more again on a small conversion.
+    private const string DecodeThreads = "2";
+    // Frames at a constant rate (the source's, at most 60 a second), upright, and no larger than
+    // MaxSide; smaller ones keep their size and the GPU scales them as they are drawn.
+    private static readonly string Filters =
+        "fps=fps='if(gt(source_fps,0),min(source_fps,60),25)'," +
+        $"scale=w='if(gt(max(iw,ih),{VideoHeader.MaxSide}),iw*{VideoHeader.MaxSide}/max(iw,ih),iw)'" +
+        $":h='if(gt(max(iw,ih),{VideoHeader.MaxSide}),ih*{VideoHeader.MaxSide}/max(iw,ih),ih)':flags=bilinear";
 
     private readonly FfmpegVideoService _service;
     private readonly AudioOutput _audio;
     private string _url = "";
     private string? _input;
-    private CancellationTokenSource? _probeCancel;
-    private Task<VideoInfo>? _probe;
-    private VideoInfo? _info;
-    private BufferPool? _pool;
+    private VideoInfo? _info;       // from the first decoder's description
+    private readonly BufferPool _pool = new(0, QueuedFrames + 3);
     private Texture? _texture;
     private FfmpegPipe? _video;
     private double _start;          // media time of the decoder's first frame
@@ -71,7 +78,7 @@ public sealed class FfmpegVideoBackend : IVideoBackend
         if (_disposed) return;
         Reset();
         _url = url;
-        if (_service.Ffmpeg is null || _service.Ffprobe is null)
+        if (_service.Ffmpeg is null)
         {
             Error = "ffmpeg not found";
             return;
@@ -82,9 +89,7 @@ public sealed class FfmpegVideoBackend : IVideoBackend
             return;
         }
         _input = input;
-        var cancel = _probeCancel = new CancellationTokenSource();
-        string ffprobe = _service.Ffprobe;
-        _probe = Task.Run(() => VideoProbe.Run(ffprobe, input, cancel.Token));
+        StartDecoders(0);
     }
 
     public void Play()
@@ -116,9 +121,7 @@ public sealed class FfmpegVideoBackend : IVideoBackend
 
     public bool Advance(double deltaTime)
     {
-        if (_disposed) return false;
-        if (_info is null && !FinishProbe()) return false;
-        if (_video is null) return false;
+        if (_disposed || _video is null) return false;
         if (_waitingForFirst) return TakeFirstFrame();
         if (!IsPlaying) return false;
 
@@ -135,25 +138,6 @@ public sealed class FfmpegVideoBackend : IVideoBackend
         _audio.Feed(_time, Mute);
         bool drained = _next is null && _video.Finished && _time >= _shownEnd;
         return (drained || (Length > 0 && _time >= Length)) && ReachEnd();
-    }
-
-    private bool FinishProbe()
-    {
-        if (_probe is not { IsCompleted: true } probe) return false;
-        _probe = null;
-        _probeCancel?.Dispose();
-        _probeCancel = null;
-        if (!probe.IsCompletedSuccessfully)
-        {
-            Error = FfmpegProcess.FirstLine(probe.Exception?.InnerException?.Message ?? "video probe cancelled");
-            return false;
-        }
-        var info = _info = probe.Result;
-        Length = info.Length;
-        _pool = new BufferPool(info.Width * info.Height * 4, QueuedFrames + 3);
-        _texture = new Texture(info.Width, info.Height, _url);
-        StartDecoders(0);
-        return true;
     }
 
     private bool TakeFirstFrame()
@@ -203,14 +187,29 @@ public sealed class FfmpegVideoBackend : IVideoBackend
     {
         if (_next is not null) return true;
         if (_video is null || !_video.TryTake(out _next)) return false;
+        if (_taken == 0) Learn(_video.Info!);
         _nextTime = _start + _taken++ / _info!.FrameRate;
         return true;
+    }
+
+    /// <summary>Takes in a decoder's description as its first frame arrives.</summary>
+    private void Learn(VideoInfo info)
+    {
+        if (info == _info) return;
+        bool first = _info is null;
+        _info = info;
+        Length = info.Length;
+        // A restarted decoder that differs (the file changed meanwhile) leaves no older first picture.
+        _firstFrame = null;
+        if (!first) return;
+        _texture = new Texture(info.Width, info.Height, _url);
+        if (info.HasAudio && _service.AudioReady()) _audio.Start(_service.Ffmpeg!, _input!, _start);
     }
 
     private void Show(byte[] pixels, double time)
     {
         _texture!.SetPixels(pixels, _info!.Width, _info.Height);
-        if (_shown is not null && _shown != pixels && _shown != _firstFrame) _pool!.Return(_shown);
+        if (_shown is not null && _shown != pixels && _shown != _firstFrame) _pool.Return(_shown);
         _shown = pixels;
         _shownEnd = time + 1 / _info.FrameRate;
     }
@@ -218,42 +217,35 @@ public sealed class FfmpegVideoBackend : IVideoBackend
     private void StartDecoders(double start)
     {
         StopDecoders();
-        var info = _info!;
         string ffmpeg = _service.Ffmpeg!;
         _start = start;
         _taken = 0;
         _shownEnd = start;
         _waitingForFirst = true;
-        var arguments = new List<string> { "-nostdin", "-v", "error" };
+        // Info level with level tags: the stream description, and errors told apart from it.
+        var arguments = new List<string> { "-nostdin", "-hide_banner", "-nostats", "-v", "level+info", "-filter_threads", "1", "-threads", DecodeThreads };
         arguments.AddRange(FfmpegProcess.InputArguments(_input!, start));
-        arguments.AddRange(["-an", "-sn", "-dn", "-f", "rawvideo", "-pix_fmt", "rgba"]);
-        if (info.Scaled) arguments.AddRange(["-vf", $"scale={info.Width}:{info.Height}:flags=bilinear"]);
-        arguments.AddRange(["-r", info.FrameRate.ToString("R", CultureInfo.InvariantCulture), "-"]);
-        _video = new FfmpegPipe(ffmpeg, arguments, _pool!, QueuedFrames);
-        if (info.HasAudio && _service.AudioReady()) _audio.Start(ffmpeg, _input!, start);
+        // The first video stream that is no cover picture, and nothing else.
+        arguments.AddRange(["-map", "0:V:0", "-vf", Filters, "-f", "rawvideo", "-pix_fmt", "rgba", "-"]);
+        _video = new FfmpegPipe(ffmpeg, arguments, _pool, QueuedFrames, new VideoHeader());
+        // Until the first decoder has told whether there is sound, its first frame starts it.
+        if (_info is { HasAudio: true } && _service.AudioReady()) _audio.Start(ffmpeg, _input!, start);
     }
 
     private void StopDecoders()
     {
         _video?.Dispose();
         _video = null;
-        if (_next is not null && _next != _firstFrame) _pool?.Return(_next);
+        if (_next is not null && _next != _firstFrame) _pool.Return(_next);
         _next = null;
         _audio.Stop();
     }
 
     private void Reset()
     {
-        _probeCancel?.Cancel();
-        try { _probe?.Wait(TimeSpan.FromSeconds(5)); }
-        catch (AggregateException) { } // its failure no longer matters
-        _probeCancel?.Dispose();
-        _probeCancel = null;
-        _probe = null;
         StopDecoders();
         _info = null;
         _input = null;
-        _pool = null;
         _texture = null;
         _shown = null;
         _firstFrame = null;

@@ -3,8 +3,8 @@ using Tesmo.Engine.Services;
 namespace Tesmo.Desktop.Video;
 
 /// <summary>
-/// Makes video decoders that run the ffmpeg and ffprobe programs found on PATH. Without them
-/// videos never prepare; without an audio device they play silently.
+/// Makes video decoders that run the ffmpeg program found on PATH. Without it videos never
+/// prepare; without an audio device they play silently.
 /// </summary>
 public sealed class FfmpegVideoService : IVideoService
 {
@@ -14,12 +14,10 @@ public sealed class FfmpegVideoService : IVideoService
     {
         _log = log;
         Ffmpeg = FindProgram("ffmpeg");
-        Ffprobe = FindProgram("ffprobe");
-        if (Ffmpeg is null || Ffprobe is null) log("ffmpeg not found: videos will not play");
+        if (Ffmpeg is null) log("ffmpeg not found: videos will not play");
     }
 
     internal string? Ffmpeg { get; }
-    internal string? Ffprobe { get; }
 
     public IVideoBackend Create() => new FfmpegVideoBackend(this);
 

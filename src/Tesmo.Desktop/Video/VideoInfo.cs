@@ -1,7 +1,4 @@
 namespace Tesmo.Desktop.Video;
 
-/// <summary>
-/// A probed video: the size frames are decoded at (smaller than the source when
-/// <paramref name="Scaled"/>), their rate, the length in seconds.
-/// </summary>
-internal sealed record VideoInfo(int Width, int Height, double FrameRate, double Length, bool HasAudio, bool Scaled = false);
+/// <summary>A video as decoded: the frame size, the frame rate, the length in seconds (0 when unknown), whether it has sound.</summary>
+internal sealed record VideoInfo(int Width, int Height, double FrameRate, double Length, bool HasAudio);

@@ -3,14 +3,9 @@ using System.Text.Json;
 
 namespace Tesmo.Desktop.Video;
 
-/// <summary>Asks ffprobe what a video is.</summary>
+/// <summary>Asks ffprobe what a video file is, for callers that do not decode it.</summary>
 internal static class VideoProbe
 {
-    /// <summary>
-    /// Frames are decoded at most this large on their longer side; smaller ones keep their size,
-    /// and the GPU scales them as they are drawn, which costs the decoder nothing.
-    /// </summary>
-    public const int MaxSide = 1920;
     private const double MaxFrameRate = 60;
     private const double DefaultFrameRate = 25;
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
@@ -59,15 +54,12 @@ internal static class VideoProbe
         if (width <= 0 || height <= 0) throw new InvalidDataException("video has no picture size");
         // ffmpeg turns rotated phone videos upright, so the decoded picture is the other way round.
         if (Math.Abs(Rotation(v)) % 180 == 90) (width, height) = (height, width);
-        double scale = Math.Min(1.0, (double)MaxSide / Math.Max(width, height));
-        width = Math.Max(1, (int)Math.Round(width * scale));
-        height = Math.Max(1, (int)Math.Round(height * scale));
 
         double rate = Rate(Text(v, "avg_frame_rate")) ?? Rate(Text(v, "r_frame_rate")) ?? DefaultFrameRate;
         rate = Math.Min(rate, MaxFrameRate);
         double length = Number(root.TryGetProperty("format", out var format) ? Text(format, "duration") : null)
             ?? Number(Text(v, "duration")) ?? 0;
-        return new VideoInfo(width, height, rate, length, audio, scale < 1);
+        return new VideoInfo(width, height, rate, length, audio);
     }
 
     private static bool IsCoverPicture(JsonElement stream) =>

@@ -35,6 +35,19 @@ public sealed class FfmpegVideoBackendTests : IClassFixture<TestClips>, IDisposa
     }
 
     [FfmpegFact]
+    public void ScalesDownFramesWiderThanItKeeps()
+    {
+        var video = Prepared(_clips.Wide);
+
+        Assert.Equal((1920, 384), (video.Frame!.Width, video.Frame.Height));
+        Assert.Equal(1920 * 384 * 4, video.Frame.Pixels!.Length);
+        video.Play();
+        Assert.True(AdvanceUntil(video, () => !video.IsPlaying));
+        Assert.Null(video.Error);
+        Assert.InRange(video.Time, 0.1, 0.3); // five frames at 29.97 a second
+    }
+
+    [FfmpegFact]
     public void PlaysChangingPicturesAndReachesTheEndOnce()
     {
         var video = Prepared(_clips.Clip);
@@ -138,6 +151,7 @@ public sealed class FfmpegVideoBackendTests : IClassFixture<TestClips>, IDisposa
     [InlineData("missing", false)]
     [InlineData("text", false)]
     [InlineData("sound only", false)]
+    [InlineData("sound with cover", false)]
     [InlineData("subfile,,start,0,end,0,,:/etc/hostname", false)]
     [InlineData("", true)]
     [InlineData("concat:{clip}|{clip}", true)]
@@ -150,6 +164,7 @@ public sealed class FfmpegVideoBackendTests : IClassFixture<TestClips>, IDisposa
             "missing" => Path.Combine(_clips.Folder, "missing.mp4"),
             "text" => _clips.Text,
             "sound only" => _clips.SoundOnly,
+            "sound with cover" => _clips.SoundWithCover,
             _ => url.Replace("{clip}", _clips.Clip),
         };
         var video = Create();
