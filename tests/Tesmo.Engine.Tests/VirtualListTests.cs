@@ -108,4 +108,39 @@ public class VirtualListTests
         var hit = UiTree.HitTest(_host.Runtime, new Vector2(540, 200 + 5 + 50));
         Assert.Equal(50, _list.IndexOf(hit!));
     }
+
+    [Fact]
+    public void A_row_whose_content_sits_in_a_viewport_node_still_draws_when_scrolled_far()
+    {
+        VirtualList row = null!;
+        ScrollList scroll = null!;
+        var host = TestScene.Load(scene =>
+        {
+            var canvas = Ui.Canvas(scene, "Canvas").GameObject;
+            var tile = Ui.Panel(canvas, "Tile", 0, 0, 100, 0);
+            tile.AddComponent<Image>();
+            tile.SetActive(false);
+            var area = Ui.Panel(canvas, "Area", 0, 100, 500, 200);
+            area.AddComponent<Image>();
+            scroll = area.AddComponent<ScrollList>();
+            scroll.Horizontal = true;
+            var viewport = new GameObject("Viewport", area, ui: true);
+            viewport.Rect.Stretch();
+            var container = new GameObject("Container", viewport, ui: true);
+            (container.Rect.AnchorMin, container.Rect.AnchorMax, container.Rect.Pivot) = (Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f));
+            container.Rect.SizeDelta = Vector2.Zero;
+            row = container.AddComponent<VirtualList>();
+            (row.Template, row.Horizontal) = (tile, true);
+            scroll.Content = container.Rect;
+        });
+        var bound = new Dictionary<GameObject, int>();
+        row.Bind = (o, i) => bound[o] = i;
+        row.SetCount(100);
+        host.Step(1);
+        scroll.ScrollTo(row.PositionOf(50));
+        host.Step(1);
+
+        var drawn = UiTree.DrawList(host.Runtime).Select(d => d.Element.GameObject).Where(bound.ContainsKey).Select(o => bound[o]).Order();
+        Assert.Equal(Enumerable.Range(50, 5), drawn);
+    }
 }
