@@ -65,6 +65,7 @@ internal sealed class FfmpegPipe : IDisposable
                     return;
                 }
                 size = info.Width * info.Height * 4;
+                process.WidenOutput(size);
             }
             var output = process.Output;
             while (true)

@@ -1,12 +1,17 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
+using System.IO.Pipes;
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Tesmo.Desktop.Video;
 
 /// <summary>An ffmpeg or ffprobe child process, started without a shell, keeping its last error line.</summary>
-internal sealed class FfmpegProcess : IDisposable
+internal sealed partial class FfmpegProcess : IDisposable
 {
+    private const int SetPipeSize = 1031; // F_SETPIPE_SZ
+    private const int MaxPipeSize = 1 << 20; // what Linux allows anyone by default
     // Only what plain web and file videos need: a feed URL must not reach other ffmpeg protocols.
     private const string Protocols = "file,http,https,tcp,tls";
     private const string ReadTimeoutMicroseconds = "10000000";
@@ -90,6 +95,20 @@ internal sealed class FfmpegProcess : IDisposable
         int end = text.IndexOfAny(['\r', '\n']);
         return (end < 0 ? text : text[..end]).Trim();
     }
+
+    /// <summary>
+    /// Asks for an output pipe that holds <paramref name="bytes"/>, as far as the system allows:
+    /// a whole frame then passes in one write and one read, not in sixteen of the default size.
+    /// </summary>
+    public void WidenOutput(int bytes)
+    {
+        if (!OperatingSystem.IsLinux() || Output is not PipeStream pipe) return;
+        // Refused (a lower system limit): the default pipe stays, only slower.
+        _ = SetPipe(pipe.SafePipeHandle, SetPipeSize, Math.Min(bytes, MaxPipeSize));
+    }
+
+    [LibraryImport("libc", EntryPoint = "fcntl")]
+    private static partial int SetPipe(SafePipeHandle pipe, int command, int size);
 
     public string ReadAllOutput() => _process.StandardOutput.ReadToEnd();
 
