@@ -146,9 +146,19 @@ def idle_cpu(pid, seconds=5.0):
     return (cpu_seconds(pid) - before) / seconds
 
 
+VIDEO_RUNS = int(os.environ.get("RATIOS_VIDEO_RUNS", "3"))
+
+
 def video_cpu(clip):
-    """CPU seconds of the app's preview decode of a clip (probe, decoder, reading; measured warm by
-    the bench program itself), and of ffmpeg's own decode to RGBA on a pipe with its reading."""
+    """CPU seconds of the app's preview decode of a clip (decoder and reading; measured warm by
+    the bench program itself), of ffmpeg's own decode to RGBA on a pipe with its reading, and
+    their ratio: the medians of a few runs taken in turns, so load on the machine falls on both."""
+    runs = [video_cpu_once(clip) for _ in range(VIDEO_RUNS)]
+    return (statistics.median(r[0] for r in runs), statistics.median(r[1] for r in runs),
+            statistics.median(r[0] / r[1] for r in runs))
+
+
+def video_cpu_once(clip):
     ours = subprocess.run(["dotnet", BENCH, "video", clip], capture_output=True, text=True, check=True).stdout
     before = os.times()
     proc = subprocess.Popen(["ffmpeg", "-v", "error", "-i", clip, "-an", "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1"],
@@ -246,9 +256,9 @@ def main():
         clips = sorted(p for p in (os.path.join(dp, f) for dp, _, fs in os.walk(os.path.join(d9, "demo-server")) for f in fs)
                        if p.endswith(".mp4"))
         for clip in clips[:2]:
-            ours, own = video_cpu(clip)
-            row(f"preview video decode CPU ({os.path.basename(clip)})", f"{ours:.2f} s", "ffmpeg to RGBA on a pipe",
-                f"{own:.2f} s", f"{ours / own:.2f}x", "1.3x")
+            ours, own, ratio = video_cpu(clip)
+            row(f"preview video decode CPU ({os.path.basename(clip)}, median of {VIDEO_RUNS})", f"{ours:.2f} s",
+                "ffmpeg to RGBA on a pipe", f"{own:.2f} s", f"{ratio:.2f}x", "1.3x")
 
         feed = feed_benchmark()
         if "BareDeserialize" in feed:
