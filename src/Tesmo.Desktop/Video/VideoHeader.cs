@@ -39,13 +39,15 @@ internal sealed partial class VideoHeader
             return;
         }
         if (!line.StartsWith(Info, StringComparison.Ordinal)) return;
-        // Stream lines are indented by two; metadata values, even with line breaks in them, by more.
+        // Stream lines are indented by two (four under a program); metadata lines by four or more,
+        // and a value's line breaks are indented further still.
         var text = line.AsSpan(Info.Length);
         if (text.StartsWith("Input #0,")) _input = true;
         else if (text.StartsWith("Output #0,")) _output = true;
         else if (text.StartsWith("  Duration: ") && !_output) _length = Duration(text[12..].ToString());
-        else if (text.StartsWith("  Stream #") && !_output)
+        else if ((text.StartsWith("  Stream #") || text.StartsWith("    Stream #")) && !_output)
         {
+            // Input streams, some listed under a program ("  Program 1") one level deeper.
             if (text.Contains(": Audio: ", StringComparison.Ordinal)) _hasAudio = true;
             else if (text.Contains(": Video: ", StringComparison.Ordinal) && !text.Contains("(attached pic)", StringComparison.Ordinal)) _hasVideo = true;
         }
