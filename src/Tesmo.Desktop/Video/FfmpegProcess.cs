@@ -60,14 +60,12 @@ internal sealed partial class FfmpegProcess : IDisposable
     /// level ("[h264 @ 0x5] [error] text"): only error levels count then, and untagged
     /// continuation lines are dropped. Without tags every line is an error.
     /// </summary>
-    internal static string? ErrorText(string? line, ref bool tagged)
+    private static string? ErrorText(string? line, ref bool tagged)
     {
         if (string.IsNullOrWhiteSpace(line)) return null;
         line = line.Trim();
-        int at = 0;
-        if (line.StartsWith('[') && line.IndexOf(" @ ", StringComparison.Ordinal) is > 0 and var context
-            && line.IndexOf("] ", context, StringComparison.Ordinal) is > 0 and var contextEnd)
-            at = contextEnd + 2;
+        int at = 0, close = line.IndexOf("] ", StringComparison.Ordinal);
+        if (line.StartsWith('[') && close > 0 && line.AsSpan(0, close).Contains(" @ ", StringComparison.Ordinal)) at = close + 2;
         foreach (var level in Levels)
         {
             if (string.CompareOrdinal(line, at, level, 0, level.Length) != 0) continue;

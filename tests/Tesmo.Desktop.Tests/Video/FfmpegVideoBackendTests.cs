@@ -148,16 +148,16 @@ public sealed class FfmpegVideoBackendTests : IClassFixture<TestClips>, IDisposa
     }
 
     [FfmpegTheory]
-    [InlineData("missing", false)]
-    [InlineData("text", false)]
-    [InlineData("sound only", false)]
-    [InlineData("sound with cover", false)]
-    [InlineData("subfile,,start,0,end,0,,:/etc/hostname", false)]
-    [InlineData("", true)]
-    [InlineData("concat:{clip}|{clip}", true)]
-    [InlineData("ftp://127.0.0.1/clip.mp4", true)]
-    [InlineData("pipe:0", true)]
-    public void NeverPreparesWhatIsNoPlayableVideo(string url, bool refusedUpFront)
+    [InlineData("missing", false, "No such file")]
+    [InlineData("text", false, "Invalid data")]
+    [InlineData("sound only", false, "no video stream")]
+    [InlineData("sound with cover", false, "no video stream")]
+    [InlineData("subfile,,start,0,end,0,,:/etc/hostname", false, "")]
+    [InlineData("", true, "no video URL")]
+    [InlineData("concat:{clip}|{clip}", true, "refused")]
+    [InlineData("ftp://127.0.0.1/clip.mp4", true, "refused")]
+    [InlineData("pipe:0", true, "refused")]
+    public void NeverPreparesWhatIsNoPlayableVideo(string url, bool refusedUpFront, string reason)
     {
         url = url switch
         {
@@ -177,6 +177,10 @@ public sealed class FfmpegVideoBackendTests : IClassFixture<TestClips>, IDisposa
 
         Assert.False(string.IsNullOrWhiteSpace(video.Error));
         Assert.DoesNotContain('\n', video.Error);
+        // ffmpeg's own reason, without its level tags or stream description around it.
+        Assert.Contains(reason, video.Error);
+        Assert.DoesNotContain("[error]", video.Error);
+        Assert.DoesNotContain("Stream #", video.Error);
         Assert.False(video.IsPrepared);
         Assert.False(video.IsPlaying);
         Assert.Null(video.Frame);
