@@ -91,55 +91,27 @@ public static class DesktopApp
                 server = Task.Run(() => StartDemoServer(config, url, log));
                 config = config.WithDemoServer(url);
             }
-            using var links = SingleInstance.Listen(config.DataDir, log.Error);
-            var codec = new RaylibPictureCodec(config.MaxPictureSide, log.Error);
-            using var prefs = new SqlitePreferenceStore(config.DataDir, log);
-            using var web = new HttpWebRequests(codec, config.Web) { SendAfter = server };
-            var opener = new UrlOpener(log);
-            var device = new DesktopDevice(config, files, opener);
-            var screenshot = new DesktopScreenshot(log.Error);
-            var recorder = new DesktopScreenRecorder(Path.Combine(config.CacheDir, "recordings"), log.Info);
-            var share = new InWindowShareSheet(new DesktopShareTargets(opener), codec, log.Info);
-            var world = new SimulatedWorld(config.ArState, config.Gyroscope, config.ArCheckDuration);
-            using var audio = new RaylibAudioService(log.Info);
-            var services = new EngineServices
+            // The window opens on this thread while a worker puts the app together: each is a good
+            // part of the start, and neither needs the other until the first frame.
+            var building = Task.Run(() => DesktopParts.Build(config, files, log, server));
+            DesktopParts? parts = null;
+            try
             {
-                Log = log, Prefs = prefs, Files = files, Web = web, Pictures = codec, Device = device,
-                Ar = world, Clock = new SystemClock(),
-                Video = new FfmpegVideoService(log.Info),
-                Audio = audio,
-                Screenshot = screenshot,
-                Recorder = recorder,
-                Share = share,
-                Bundles = new BundleCache(web, files, codec, log),
-            };
-            var runtime = new Runtime(services);
-            share.Runtime = runtime;
-            AppBootstrap.Install(runtime, config.ToAppSettings());
-            var host = new DesktopHost(runtime, new DesktopHostOptions
+                DesktopHost.OpenWindow(config.WindowWidth, config.WindowHeight);
+                parts = building.GetAwaiter().GetResult();
+                var host = parts.Host;
+                // Ctrl+C and SIGTERM end the frame loop, so the preferences are saved and the demo server stops on the way out.
+                using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => EndOnSignal(c, host, log));
+                using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => EndOnSignal(c, host, log));
+                host.Run();
+            }
+            finally
             {
-                Width = config.WindowWidth, Height = config.WindowHeight, FontPath = config.FontPath,
-                Automation = config.Automation, Log = log.Info, RecentLog = () => log.Recent(500),
-            });
-            var layout = new World.PosterLayoutFile(Path.Combine(config.DataDir, World.PosterLayoutFile.FileName), log.Error);
-            world.Room.Layout = layout.Load();
-            host.World = new World.ShowroomLayer(runtime, world, layout);
-            using var path = config.RecordPath is null && config.ReplayPath is null ? null
-                : new World.PhonePath(runtime, world, config.RecordPath, config.ReplayPath, log.Info);
-            host.PhonePath = path;
-            host.Captures = [screenshot, recorder];
-            device.ScreenSize = () => (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-            // Pictures are kept at the size the window draws them (as it opens, at the configured size).
-            codec.DrawScale = () => Raylib_cs.Raylib.IsWindowReady()
-                ? Rendering.Letterbox.Fit(runtime.CanvasRect, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()).Scale
-                : Rendering.Letterbox.Fit(runtime.CanvasRect, config.WindowWidth, config.WindowHeight).Scale;
-            // Ctrl+C and SIGTERM end the frame loop, so the preferences are saved and the demo server stops on the way out.
-            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => EndOnSignal(c, host, log));
-            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => EndOnSignal(c, host, log));
-            if (links is not null) runtime.StartRoutine(DeliverLinks(links, device));
-            runtime.StartRoutine(PumpAudio(audio));
-            AppBootstrap.Start(runtime);
-            host.Run();
+                // A window that did not open still lets the worker finish before its parts go.
+                parts ??= Finished(building);
+                parts?.Dispose();
+                DesktopHost.CloseWindow();
+            }
             return 0;
         }
         catch (InvalidOperationException e)
@@ -194,15 +166,6 @@ public static class DesktopApp
         return port;
     }
 
-    private static IEnumerator<object?> PumpAudio(RaylibAudioService audio)
-    {
-        while (true)
-        {
-            audio.Pump();
-            yield return null;
-        }
-    }
-
     private static void EndOnSignal(PosixSignalContext context, DesktopHost host, FileDeveloperLog log)
     {
         context.Cancel = true;
@@ -210,13 +173,16 @@ public static class DesktopApp
         host.Quit();
     }
 
-    /// <summary>Links from later starts reach the app on the main loop.</summary>
-    private static IEnumerator<object?> DeliverLinks(SingleInstance links, DesktopDevice device)
+    /// <summary>What the worker built, once it is done; null when it failed (the failure is what the caller sees).</summary>
+    private static DesktopParts? Finished(Task<DesktopParts> building)
     {
-        while (true)
+        try
         {
-            while (links.Links.TryDequeue(out var link)) device.DeliverLink(link);
-            yield return null;
+            return building.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            return null;
         }
     }
 }
