@@ -77,6 +77,7 @@ public static class DesktopApp
     {
         // The fonts' glyphs are made on a worker while the rest starts and the window opens.
         Rendering.FontLibrary.Prefetch(config.FontPath, null);
+        Task.Run(AppBootstrap.Prepare);
         var files = new DiskFileSystem(config.DataDir, config.CacheDir);
         using var log = new FileDeveloperLog(config.DataDir, config.Automation ? Console.Error : Console.Out);
         LeftoverFiles.Remove(config.DataDir, log.Info);

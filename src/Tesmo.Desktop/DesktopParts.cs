@@ -48,6 +48,9 @@ internal sealed class DesktopParts : IDisposable
         var codec = new RaylibPictureCodec(config.MaxPictureSide, log.Error);
         var prefs = Own(new SqlitePreferenceStore(config.DataDir, log));
         var web = Own(new HttpWebRequests(codec, config.Web) { SendAfter = server });
+        // The first request readies the HTTP code of both ends, which takes a while: a look at the
+        // embedded server's index page pays for that now, and leaves a connection open for the feed.
+        if (server is not null) web.Get(config.AdminServerUrl + "/");
         var opener = new UrlOpener(log);
         var device = new DesktopDevice(config, files, opener);
         var screenshot = new DesktopScreenshot(log.Error);
