@@ -313,7 +313,7 @@ public sealed class Runtime
             _live.Add(c);
             if (Ticks(c.GetType())) _ticking.Add(c);
             if (c is Canvas canvas) _canvases.Add(canvas);
-            else if (c is VerticalLayout or HorizontalLayout or ScrollList) _layoutGroups.Add(c);
+            else if (c is VerticalLayout or HorizontalLayout or VirtualList or ScrollList) _layoutGroups.Add(c);
             Call(c, static x => x.Awake());
         }
         if (c.Enabled && !c.EnabledCalled && c.GameObject.ActiveInHierarchy)

@@ -42,9 +42,9 @@ public sealed class AppFixture
     public Stats Stats => Stats._instance!;
     public PopupMessage Popup => PopupMessage._instance!;
 
-    public List<NewsfeedItem> News => Live(Gui.listNewsParent).Select(c => c.GetComponent<NewsfeedItem>()!).ToList();
+    public List<NewsfeedItem> News => InView(Gui.listNewsParent).Select(c => c.GetComponent<NewsfeedItem>()!).ToList();
     public List<NewsfeedFavouriteItem> Favourites => Live(Gui.listFavouriteParent).Select(c => c.GetComponent<NewsfeedFavouriteItem>()!).ToList();
-    public List<NFBigListItem> Section(int index) => Live(Gui.searchParentItem[index]).Select(c => c.GetComponent<NFBigListItem>()!).ToList();
+    public List<NFBigListItem> Section(int index) => InView(Gui.searchParentItem[index]).Select(c => c.GetComponent<NFBigListItem>()!).ToList();
 
     /// <summary>The card's shown action buttons: "O" open, "D" download, "U" update.</summary>
     public string CardButtons =>
@@ -89,4 +89,21 @@ public sealed class AppFixture
 
     private static IEnumerable<Engine.GameObject> Live(Engine.GameObject parent) =>
         parent.Children.Where(c => !c.DestroyQueued && !c.IsDestroyed);
+
+    /// <summary>The news entry of a listed record, with the list scrolled to it.</summary>
+    public NewsfeedItem NewsEntry(int id)
+    {
+        var list = Gui.listNewsParent.GetComponent<Engine.UI.VirtualList>()!;
+        var index = Feed.newsList.FindIndex(n => n.id == id);
+        Gui.listNewsParent.Parent!.GetComponent<Engine.UI.ScrollList>()!.ScrollTo(list.PositionOf(index));
+        Host.Step(3);
+        return News.Single(n => n.campainId == id);
+    }
+
+    /// <summary>The entries a long list holds now (those in or near its view), in list order.</summary>
+    public static IEnumerable<Engine.GameObject> InView(Engine.GameObject content)
+    {
+        var list = content.GetComponent<Engine.UI.VirtualList>()!;
+        return list.Entries.OrderBy(list.IndexOf);
+    }
 }

@@ -17,20 +17,18 @@ public class FavouritesTests
     public void Stored_form_follows_the_order_of_starring()
     {
         var app = Started(null, 130, 7, 12, -4);
-        var byId = app.News.ToDictionary(n => n.campainId);
-
-        byId[12].ToggleIsFavourite();
-        byId[7].ToggleIsFavourite();
-        byId[130].ToggleIsFavourite();
+        app.NewsEntry(12).ToggleIsFavourite();
+        app.NewsEntry(7).ToggleIsFavourite();
+        app.NewsEntry(130).ToggleIsFavourite();
         Assert.Equal("12,7,130", Stored(app));
 
-        byId[7].ToggleIsFavourite();
+        app.NewsEntry(7).ToggleIsFavourite();
         Assert.Equal("12,130", Stored(app));
 
-        byId[-4].ToggleIsFavourite();
+        app.NewsEntry(-4).ToggleIsFavourite();
         Assert.Equal("12,130,-4", Stored(app));
 
-        foreach (var id in new[] { 12, 130, -4 }) byId[id].ToggleIsFavourite();
+        foreach (var id in new[] { 12, 130, -4 }) app.NewsEntry(id).ToggleIsFavourite();
         Assert.True(app.Prefs.Saved.ContainsKey(PrefKeys.FavouriteIdList));
         Assert.Equal("", Stored(app));
     }

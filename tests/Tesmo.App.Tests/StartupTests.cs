@@ -15,7 +15,7 @@ public class StartupTests
         Assert.True(app.Gui.canvasIntro.Enabled);
         Assert.False(app.Gui.canvasNewsfeedNews.Enabled);
         Assert.False(app.Gui.canvasSplash.Enabled);
-        Assert.Equal(2, app.Gui.listNewsParent.Children.Count);
+        Assert.Equal(2, app.News.Count);
         Assert.Equal("true", app.Host.Prefs.GetString("firstRun"));
 
         app.Host.Runtime.LoadScene(0);
@@ -41,7 +41,7 @@ public class StartupTests
         app.Host.RunFor(1.5);
         Assert.False(app.Gui.canvasSplash.Enabled);
         Assert.False(app.Gui.canvasMessagePopup.Enabled);
-        Assert.Single(app.Gui.listNewsParent.Children);
+        Assert.Single(app.News);
     }
 }
 

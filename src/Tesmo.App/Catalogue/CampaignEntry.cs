@@ -19,6 +19,8 @@ public abstract class CampaignEntry : Component
     public int campainId;
     public Newsfeed nf = null!;
     public string entryUrl = "";
+    private Routine? _pictureLoader;
+    private Color? _placeholder;
 
     /// <summary>Texts, record, star and picture; the category picture is the caller's rule.</summary>
     protected void Fill(Newsfeed nf, bool isFavourite)
@@ -33,7 +35,11 @@ public abstract class CampaignEntry : Component
         this.nf = nf;
         campainId = nf.id;
         ShowStar(isFavourite);
-        StartCoroutine(FeedPictureCache.Load(this, nf, t.main_photo, newsFeedPicture));
+        // A list entry is filled again for another record as it scrolls: the last record's
+        // picture must neither stay nor land late.
+        StopCoroutine(_pictureLoader);
+        FeedPictureCache.Clear(newsFeedPicture, ref _placeholder);
+        _pictureLoader = StartCoroutine(FeedPictureCache.Load(this, nf, t.main_photo, newsFeedPicture));
     }
 
     protected void ShowStar(bool favourite)

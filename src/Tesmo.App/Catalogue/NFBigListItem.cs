@@ -12,13 +12,17 @@ public sealed class NFBigListItem : Component
     public RawImage rawImageCampain = null!;
     public Newsfeed nf = null!;
     public string entryUrl = "";
+    private Routine? _pictureLoader;
+    private Color? _placeholder;
 
     public void SetNFBigListItemData(Newsfeed nf)
     {
         entryUrl = NewsfeedDownloader.GetNewsfeedFolderUrl(nf.object_type);
         textCampainName.Content = CampaignTexts.Capped(nf.t.campaign_name, CampaignTexts.MaxShortText);
         this.nf = nf;
-        StartCoroutine(FeedPictureCache.Load(this, nf, nf.t.main_photo_thumb, rawImageCampain));
+        StopCoroutine(_pictureLoader);
+        FeedPictureCache.Clear(rawImageCampain, ref _placeholder);
+        _pictureLoader = StartCoroutine(FeedPictureCache.Load(this, nf, nf.t.main_photo_thumb, rawImageCampain));
     }
 
     public void ClickOnOpenNFCard() => GuiManager.GetInstance?.OpenNFCard(nf);

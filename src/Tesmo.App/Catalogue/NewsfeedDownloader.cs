@@ -3,6 +3,7 @@ using System.Text.Json;
 using Tesmo.App.Core;
 using Tesmo.App.Store;
 using Tesmo.Engine;
+using Tesmo.Engine.UI;
 
 namespace Tesmo.App.Catalogue;
 
@@ -19,6 +20,9 @@ public sealed class NewsfeedDownloader : Component
     public string campaignToOpenFromDeepLink = "";
     public Newsfeed? newsfeedItemE;
     public long fileSize;
+    /// <summary>The listed records of the news list and of each search section, in feed order.</summary>
+    public readonly List<Newsfeed> newsList = new();
+    public readonly List<Newsfeed>[] searchLists = [new(), new(), new(), new(), new()];
 
     public static NewsfeedDownloader? GetInstance => AppHost.Instance(_instance);
 
@@ -73,9 +77,9 @@ public sealed class NewsfeedDownloader : Component
                 fav.SetNewsfeedData(nf, true, GetCategorySprite(nf.category));
             }
             CheckSavedCampaings(nf);
-            var item = Runtime.Instantiate(gui.listNewsItem, gui.listNewsParent).GetComponent<NewsfeedItem>()!;
-            item.SetNewsfeedData(nf, favManager.isFavourite(nf.id), GetCategorySprite(nf.category));
+            newsList.Add(nf);
         }
+        ShowLists();
         var last = Services.Prefs.GetString(Core.PrefKeys.LastOpenedCampaign);
         if (Services.Prefs.HasKey(Core.PrefKeys.LastOpenedCampaign) && last.Length > 0)
         {
@@ -109,10 +113,29 @@ public sealed class NewsfeedDownloader : Component
         return kept.ToArray();
     }
 
-    public void AddItemToSearchList(Newsfeed nf)
+    /// <summary>Puts the record in its search section; the section makes its entry once it comes into view.</summary>
+    public void AddItemToSearchList(Newsfeed nf) => searchLists[SectionIndex(nf.category)].Add(nf);
+
+    /// <summary>
+    /// Hands the listed records to the news list and the search sections. Their entries are made
+    /// and filled as they come into view, so a feed of thousands costs what a screenful does.
+    /// </summary>
+    private void ShowLists()
     {
-        var entry = Runtime.Instantiate(gui.campaignListItem, GetItemParent(nf.category)).GetComponent<NFBigListItem>()!;
-        entry.SetNFBigListItemData(nf);
+        var news = gui.listNewsParent.GetComponent<VirtualList>()!;
+        news.Bind = (o, i) =>
+        {
+            var nf = newsList[i];
+            o.GetComponent<NewsfeedItem>()!.SetNewsfeedData(nf, favManager.isFavourite(nf.id), GetCategorySprite(nf.category));
+        };
+        news.SetCount(newsList.Count);
+        for (int i = 0; i < gui.searchParentItem.Length; i++)
+        {
+            var records = searchLists[i];
+            var section = gui.searchParentItem[i].GetComponent<VirtualList>()!;
+            section.Bind = (o, at) => o.GetComponent<NFBigListItem>()!.SetNFBigListItemData(records[at]);
+            section.SetCount(records.Count);
+        }
     }
 
     /// <summary>Adds a saved-campaigns entry when the campaign's media file is on the device.</summary>
@@ -150,11 +173,10 @@ public sealed class NewsfeedDownloader : Component
         return i < 0 ? null : catImages[i];
     }
 
-    public GameObject GetItemParent(string? catName)
-    {
-        var i = Categories.IndexOf(catName);
-        return gui.searchParentItem[i < 0 ? 0 : i];
-    }
+    public GameObject GetItemParent(string? catName) => gui.searchParentItem[SectionIndex(catName)];
+
+    /// <summary>The search section of a category: its index, or the first section for an unknown one.</summary>
+    private static int SectionIndex(string? catName) => Math.Max(0, Categories.IndexOf(catName));
 
     public Newsfeed? GetNewsfeedItemWithName(string name)
     {
@@ -167,7 +189,7 @@ public sealed class NewsfeedDownloader : Component
         for (int i = 0; i < gui.searchParentItem.Length; i++)
         {
             var container = gui.searchParentItem[i];
-            if (container.Children.Count > 0) continue;
+            if (searchLists[i].Count > 0) continue;
             container.Parent?.Parent?.Parent?.SetActive(false);
             gui.catItems[i].GameObject.SetActive(false);
         }

@@ -17,9 +17,9 @@ public static partial class MainScene
         gui.canvasNewsfeedNews = Ui.Canvas(scene, "canvasNewsfeedNews", 11, false);
         var root = gui.canvasNewsfeedNews.GameObject;
         Ui.Panel(root, "Background", Palette.Background).GameObject.Rect.Stretch();
-        gui.listNewsParent = Ui.VerticalList(root, "NewsList", 200, BarHeight, 40);
-        Ui.Header(root, "Aktualności", Palette.Background, Palette.Ink);
         gui.listNewsItem = FeedEntry<NewsfeedItem>(templates, "NewsfeedItem", e => e.ToggleIsFavourite());
+        gui.listNewsParent = Ui.LongList(root, "NewsList", 200, BarHeight, 40, gui.listNewsItem).GameObject;
+        Ui.Header(root, "Aktualności", Palette.Background, Palette.Ink);
     }
 
     private static void BuildFavourites(Scene scene, GuiManager gui, GameObject templates)
@@ -110,7 +110,9 @@ public static partial class MainScene
             container.Rect.AnchorMax = new(0, 1);
             container.Rect.Pivot = new(0, 0.5f);
             container.Rect.SizeDelta = new(0, 0);
-            container.AddComponent<HorizontalLayout>().Spacing = 28;
+            var tiles = container.AddComponent<VirtualList>();
+            tiles.Horizontal = true;
+            tiles.Spacing = 28;
             scroll.Content = container.Rect;
             gui.searchParentItem[i] = container;
         }
@@ -128,6 +130,7 @@ public static partial class MainScene
         entry.textCampainName.GameObject.Rect.Place(new(0.5f, 0), new(0.5f, 0), 0, 300, 290, 84);
         button.Bind(entry, e => e.ClickOnOpenNFCard());
         gui.campaignListItem = tile;
+        foreach (var container in gui.searchParentItem) container.GetComponent<VirtualList>()!.Template = tile;
     }
 
     private static void BuildSettings(Scene scene, GuiManager gui, GameObject templates)

@@ -71,6 +71,30 @@ public static class Ui
     /// <summary>A vertical scroll list filling <paramref name="parent"/> with the given insets; returns its content.</summary>
     public static GameObject VerticalList(GameObject parent, string name, float top, float bottom, float spacing, float padding = Palette.Margin)
     {
+        var content = ScrollContent(parent, name, top, bottom);
+        var layout = content.AddComponent<VerticalLayout>();
+        layout.Spacing = spacing;
+        layout.PaddingTop = 24;
+        layout.PaddingBottom = 48;
+        layout.PaddingLeft = padding;
+        layout.PaddingRight = padding;
+        return content;
+    }
+
+    /// <summary>As <see cref="VerticalList"/>, for a long list of same-sized entries made only while in view.</summary>
+    public static VirtualList LongList(GameObject parent, string name, float top, float bottom, float spacing, GameObject template)
+    {
+        var list = ScrollContent(parent, name, top, bottom).AddComponent<VirtualList>();
+        list.Template = template;
+        list.Spacing = spacing;
+        list.PaddingStart = 24;
+        list.PaddingEnd = 48;
+        list.PaddingSide = Palette.Margin;
+        return list;
+    }
+
+    private static GameObject ScrollContent(GameObject parent, string name, float top, float bottom)
+    {
         var view = Node(parent, name);
         view.Rect.Stretch(0, top, 0, bottom);
         var hit = view.AddComponent<Image>();
@@ -81,12 +105,6 @@ public static class Ui
         content.Rect.AnchorMax = new Vector2(1, 0);
         content.Rect.Pivot = new Vector2(0.5f, 0);
         content.Rect.SizeDelta = new Vector2(0, 0);
-        var layout = content.AddComponent<VerticalLayout>();
-        layout.Spacing = spacing;
-        layout.PaddingTop = 24;
-        layout.PaddingBottom = 48;
-        layout.PaddingLeft = padding;
-        layout.PaddingRight = padding;
         scroll.Content = content.Rect;
         return content;
     }

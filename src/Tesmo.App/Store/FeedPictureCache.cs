@@ -25,10 +25,11 @@ public static class FeedPictureCache
         }
         var folder = CampaignFolders.Newsfeed(s.Files.DataPath, nf.id);
         var path = folder + "/" + pictureName;
+        Func<byte[]> read = () => s.Files.ReadAllBytes(path);
         if (!s.Files.FileExists(path))
         {
             var url = NewsfeedDownloader.GetNewsfeedFolderUrl(nf.object_type) + "/" + pictureName;
-            using var request = s.Web.GetTexture(url);
+            using var request = s.Web.GetPicture(url);
             yield return request;
             if (request.IsNetworkError || request.IsHttpError)
             {
@@ -36,16 +37,13 @@ public static class FeedPictureCache
                 Finish(owner, target, gui?.emptyPhoto);
                 yield break;
             }
-            if (!Save(owner, folder, path, request.Bytes))
-            {
-                Finish(owner, target, request.Texture);
-                yield break;
-            }
+            var bytes = request.Bytes;
+            if (!Save(owner, folder, path, bytes)) read = () => bytes;
         }
         // Read and decoded off the main loop, at the size the picture is drawn; the fetched copy
         // is read back from the cache too, so that no full-size picture stays in memory.
         var size = target.GameObject.Transform is RectTransform rect ? rect.Size : default;
-        var decode = s.Pictures.DecodeAsync(() => s.Files.ReadAllBytes(path), pictureName, size.X, size.Y);
+        var decode = s.Pictures.DecodeAsync(read, pictureName, size.X, size.Y);
         yield return decode;
         if (decode.Error is { } error) s.Log.Error(error);
         Finish(owner, target, decode.Texture ?? gui?.emptyPhoto);
@@ -71,6 +69,14 @@ public static class FeedPictureCache
         Show(target, texture);
         target.Color = Color.White;
         owner.Services.Pictures.UnloadUnused();
+    }
+
+    /// <summary>Puts an entry's picture back as its template shows it, before the entry takes another record.</summary>
+    public static void Clear(RawImage target, ref Color? placeholder)
+    {
+        placeholder ??= target.Color;
+        target.Texture = null;
+        target.Color = placeholder.Value;
     }
 
     private static void Show(RawImage target, Texture? texture)

@@ -44,6 +44,8 @@ public sealed unsafe class RaylibPictureCodec : IPictureCodec
         }
     }
 
+    public bool Accepts(byte[] bytes, string name = "") => !Refused(bytes, name, out _, out _);
+
     /// <summary>
     /// Reads the header on a worker and answers a <see cref="DrawnPicture"/> no larger than it is
     /// drawn in the window now; its pixels are decoded once it is drawn.

@@ -59,7 +59,7 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
                 message.Content ??= new ByteArrayContent([]);
                 message.Content.Headers.TryAddWithoutValidation(name, value);
             }
-            return PageAsync(message, _limits.MaxPageBytes, decodePicture: false, cts.Token);
+            return PageAsync(message, _limits.MaxPageBytes, Body.Page, cts.Token);
         });
         return request;
     }
@@ -68,11 +68,15 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
     {
         var request = new WebRequest("POST", url) { Form = form };
         Run(request, _limits.PageTimeout, (uri, cts) =>
-            PageAsync(new HttpRequestMessage(HttpMethod.Post, uri) { Content = new FormUrlEncodedContent(form) }, _limits.MaxPageBytes, decodePicture: false, cts.Token));
+            PageAsync(new HttpRequestMessage(HttpMethod.Post, uri) { Content = new FormUrlEncodedContent(form) }, _limits.MaxPageBytes, Body.Page, cts.Token));
         return request;
     }
 
-    public WebRequest GetTexture(string url)
+    public WebRequest GetTexture(string url) => Picture(url, Body.DecodedPicture);
+
+    public WebRequest GetPicture(string url) => Picture(url, Body.Picture);
+
+    private WebRequest Picture(string url, Body body)
     {
         var request = new WebRequest("GET", url);
         Run(request, null, async (uri, cts) =>
@@ -83,7 +87,7 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
             try
             {
                 cts.CancelAfter(_limits.PageTimeout);
-                return await PageAsync(new HttpRequestMessage(HttpMethod.Get, uri), _limits.MaxPictureBytes, decodePicture: true, cts.Token);
+                return await PageAsync(new HttpRequestMessage(HttpMethod.Get, uri), _limits.MaxPictureBytes, body, cts.Token);
             }
             finally
             {
@@ -159,17 +163,25 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         });
     }
 
-    private async Task<Action<WebRequest>> PageAsync(HttpRequestMessage message, long cap, bool decodePicture, CancellationToken ct)
+    /// <summary>What a fetched body is: a page (kept with its text), a picture checked by its header, or one decoded.</summary>
+    private enum Body { Page, Picture, DecodedPicture }
+
+    private async Task<Action<WebRequest>> PageAsync(HttpRequestMessage message, long cap, Body body, CancellationToken ct)
     {
         using var _ = message;
         using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, ct);
         var code = (long)response.StatusCode;
         if (code >= 300) return await FailureAsync(response, ct);
         var bytes = await ReadBodyAsync(response, cap, ct);
-        if (!decodePicture)
+        if (body == Body.Page)
         {
             var text = TextOf(response.Content, bytes);
             return r => r.CompleteSuccess(code, bytes, text);
+        }
+        if (body == Body.Picture)
+        {
+            if (!_codec.Accepts(bytes, message.RequestUri!.ToString())) return r => r.CompleteHttpError(code, "Failed to decode texture", bytes);
+            return r => r.CompleteSuccess(code, bytes, "");
         }
         var texture = _codec.Decode(bytes, message.RequestUri!.ToString());
         if (texture is null) return r => r.CompleteHttpError(code, "Failed to decode texture", bytes);

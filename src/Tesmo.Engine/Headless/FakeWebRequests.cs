@@ -31,6 +31,8 @@ public sealed class FakeWebRequests(IFileSystem files, IPictureCodec codec) : IW
 
     public WebRequest GetTexture(string url) => Add(new WebRequest("GET", url) { Headers = new Dictionary<string, string> { ["X-Texture"] = "1" } });
 
+    public WebRequest GetPicture(string url) => Add(new WebRequest("GET", url) { Headers = new Dictionary<string, string> { ["X-Picture"] = "1" } });
+
     private WebRequest Add(WebRequest r)
     {
         Requests.Add(r);
@@ -70,6 +72,11 @@ public sealed class FakeWebRequests(IFileSystem files, IPictureCodec codec) : IW
         {
             files.WriteAllBytes(target, resp.Body);
             r.CompleteSuccess(resp.Code, [], "");
+            return;
+        }
+        if (r.Headers.ContainsKey("X-Picture") && !codec.Accepts(resp.Body, r.Url))
+        {
+            r.CompleteHttpError(resp.Code, "Failed to decode texture", resp.Body);
             return;
         }
         Texture? tex = null;

@@ -6,6 +6,8 @@ public interface IPictureCodec
     /// <summary>The decoded picture, or none when the bytes are not a picture.</summary>
     Texture? Decode(byte[] bytes, string name = "");
     byte[] EncodePng(Texture texture);
+    /// <summary>Whether the bytes are a picture this codec decodes; the host may answer from the header alone.</summary>
+    bool Accepts(byte[] bytes, string name = "") => Decode(bytes, name) is not null;
     /// <summary>Lets the host free textures that nothing shows any more.</summary>
     void UnloadUnused();
 

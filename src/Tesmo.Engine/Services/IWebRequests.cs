@@ -9,4 +9,9 @@ public interface IWebRequests
     WebRequest Download(string url, string targetPath, bool removeFileOnAbort);
     /// <summary>Fetches a picture; on success <see cref="WebRequest.Texture"/> holds it decoded.</summary>
     WebRequest GetTexture(string url);
+    /// <summary>
+    /// Fetches a picture's bytes, as <see cref="GetTexture"/> does, but only checks from its header
+    /// that it is a picture the host would decode; <see cref="WebRequest.Texture"/> stays none.
+    /// </summary>
+    WebRequest GetPicture(string url);
 }

@@ -16,6 +16,7 @@ internal static class UiLayout
         {
             if (groups[i] is VerticalLayout v) v.Apply();
             else if (groups[i] is HorizontalLayout h) h.Apply();
+            else if (groups[i] is VirtualList l) l.Apply();
         }
         // ... then fit to their laid out children and clamp scrolling, innermost first.
         order.Sort(static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Index.CompareTo(b.Index));
@@ -25,6 +26,7 @@ internal static class UiLayout
             {
                 case VerticalLayout v: v.Apply(); break;
                 case HorizontalLayout h: h.Apply(); break;
+                case VirtualList l: l.Apply(); break;
                 case ScrollList s: s.Apply(); break;
             }
         }

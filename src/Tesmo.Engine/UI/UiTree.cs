@@ -59,11 +59,12 @@ public static class UiTree
     {
         var items = new List<UiDrawItem>(256);
         foreach (var canvas in VisibleCanvases(runtime))
-            Collect(canvas.GameObject, runtime.CanvasRect, 1f, items, isCanvasRoot: true);
+            Collect(canvas.GameObject, runtime.CanvasRect, 1f, items, null, isCanvasRoot: true);
         return items;
     }
 
-    private static void Collect(GameObject o, Rect clip, float alpha, List<UiDrawItem> items, bool isCanvasRoot = false)
+    // enclosing: the nearest scroll list above o, whose content's entries are culled.
+    private static void Collect(GameObject o, Rect clip, float alpha, List<UiDrawItem> items, ScrollList? enclosing, bool isCanvasRoot = false)
     {
         if (!o.ActiveSelf || o.Transform is not RectTransform rt) return;
         // A nested canvas draws in its own place in the order.
@@ -84,19 +85,17 @@ public static class UiTree
             if (components[i] is Graphic { Enabled: true } && rect.Intersect(clip) is { Width: > 0, Height: > 0 })
                 items.Add(new UiDrawItem(components[i], rect, clip, alpha));
         var childClip = scroll is not null ? clip.Intersect(rect) : clip;
-        // Entries of a long list: skip whole entries outside the view.
-        bool cull = scroll is not null || IsScrollContent(o);
+        // Entries of a long list: skip whole entries outside the view. Only the content's children:
+        // a node between the list and its content moves with the scroll and must not be culled.
+        bool cull = enclosing is not null && enclosing.Content == rt;
         var children = o.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
             if (cull && child.Transform is RectTransform crt && crt.WorldRect.Intersect(childClip) is { Width: <= 0 } or { Height: <= 0 }) continue;
-            Collect(child, childClip, alpha, items);
+            Collect(child, childClip, alpha, items, scroll ?? enclosing);
         }
     }
-
-    private static bool IsScrollContent(GameObject o) =>
-        o.Parent?.GetComponent<ScrollList>() is { } s && s.Content == o.Transform;
 
     /// <summary>The topmost tap target under a canvas point: the element and its clip, or none.</summary>
     public static GameObject? HitTest(Runtime runtime, System.Numerics.Vector2 point)

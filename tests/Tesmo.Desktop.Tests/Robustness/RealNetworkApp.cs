@@ -8,6 +8,7 @@ using Tesmo.Engine;
 using Tesmo.Engine.Bundles;
 using Tesmo.Engine.Headless;
 using Tesmo.Engine.Services;
+using Tesmo.Engine.UI;
 
 namespace Tesmo.Desktop.Tests.Robustness;
 
@@ -66,7 +67,7 @@ public sealed class RealNetworkApp : IDisposable
     public string Popup => Gui.canvasMessagePopup.Enabled ? Gui.textMessagePopup.Content : "";
 
     public List<CampaignEntry> News =>
-        Gui.listNewsParent.Children.Where(c => !c.DestroyQueued && !c.IsDestroyed).Select(c => c.GetComponent<CampaignEntry>()!).ToList();
+        Gui.listNewsParent.GetComponent<VirtualList>()!.Entries.Select(c => c.GetComponent<CampaignEntry>()!).ToList();
 
     public void Step()
     {
