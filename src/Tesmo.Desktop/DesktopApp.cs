@@ -1,22 +1,13 @@
 using System.Runtime.InteropServices;
 using Tesmo.App;
-using Tesmo.DemoServer;
-using Tesmo.Desktop.Capture;
 using Tesmo.Desktop.Configuration;
 using Tesmo.Desktop.Launch;
-using Tesmo.Desktop.Pictures;
 using Tesmo.Desktop.Services;
-using Tesmo.Desktop.Sharing;
-using Tesmo.Desktop.Video;
 using Tesmo.Desktop.Window;
-using Tesmo.Engine;
-using Tesmo.Engine.Bundles;
-using Tesmo.Engine.Services;
-using Tesmo.Simulation;
 
 namespace Tesmo.Desktop;
 
-/// <summary>Puts the desktop app together: configuration, services, the demo server, the runtime and the window.</summary>
+/// <summary>Starts the desktop app: configuration and the data folder, then the window beside the app's parts (<see cref="DesktopParts"/>).</summary>
 public static class DesktopApp
 {
     public static int Run(string[] args)
@@ -81,20 +72,11 @@ public static class DesktopApp
         var files = new DiskFileSystem(config.DataDir, config.CacheDir);
         using var log = new FileDeveloperLog(config.DataDir, config.Automation ? Console.Error : Console.Out);
         LeftoverFiles.Remove(config.DataDir, log.Info);
-        Task<DemoServerHost>? server = null;
         try
         {
-            if (config.UsesDemoServer)
-            {
-                // Started beside the window, not before it: requests wait for it to listen.
-                var url = "http://127.0.0.1:" + FreePort();
-                log.Info("Starting the demo server at " + url);
-                server = Task.Run(() => StartDemoServer(config, url, log));
-                config = config.WithDemoServer(url);
-            }
             // The window opens on this thread while a worker puts the app together: each is a good
             // part of the start, and neither needs the other until the first frame.
-            var building = Task.Run(() => DesktopParts.Build(config, files, log, server));
+            var building = Task.Run(() => DesktopParts.Build(config, files, log));
             DesktopParts? parts = null;
             try
             {
@@ -121,50 +103,6 @@ public static class DesktopApp
             Console.Error.WriteLine("tesmo: " + e.Message);
             return 1;
         }
-        finally
-        {
-            StopDemoServer(server);
-        }
-    }
-
-    private static async Task<DemoServerHost> StartDemoServer(TesmoConfig config, string url, FileDeveloperLog log)
-    {
-        try
-        {
-            var server = await DemoServerHost.StartAsync(Path.Combine(config.DataDir, "demo-server"), url, line => log.Info("[demo] " + line));
-            if (config.MediaRate is { } rate) server.Faults.MediaRate = rate;
-            server.Faults.ExtraCampaigns = config.DemoExtraCampaigns;
-            log.Info("Demo server at " + server.BaseUrl);
-            return server;
-        }
-        catch (Exception e)
-        {
-            log.Error("The demo server did not start: " + e.Message);
-            throw;
-        }
-    }
-
-    private static void StopDemoServer(Task<DemoServerHost>? server)
-    {
-        if (server is null) return;
-        try
-        {
-            // A first start may still be making the demo content; the app does not wait long for it.
-            if (server.Wait(TimeSpan.FromSeconds(10))) server.Result.StopAsync().GetAwaiter().GetResult();
-        }
-        catch (AggregateException)
-        {
-            // It never started; that was logged.
-        }
-    }
-
-    private static int FreePort()
-    {
-        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 
     private static void EndOnSignal(PosixSignalContext context, DesktopHost host, FileDeveloperLog log)

@@ -16,23 +16,33 @@ using Tesmo.Simulation;
 namespace Tesmo.Desktop;
 
 /// <summary>
-/// The app put together: services, runtime with its main scene loaded, and the host that will run
-/// it. Nothing here needs the window, so it is built on a worker while the window opens.
+/// The app put together: the embedded demo server when no server is configured, services, runtime
+/// with its main scene loaded, and the host that will run it. Nothing here needs the window, so it
+/// is built on a worker while the window opens.
 /// </summary>
 internal sealed class DesktopParts : IDisposable
 {
     private readonly List<IDisposable> _owned = [];
+    private Task<DemoServerHost>? _server;
 
     private DesktopParts() { }
 
     public DesktopHost Host { get; private set; } = null!;
 
-    public static DesktopParts Build(TesmoConfig config, DiskFileSystem files, FileDeveloperLog log, Task<DemoServerHost>? server)
+    public static DesktopParts Build(TesmoConfig config, DiskFileSystem files, FileDeveloperLog log)
     {
         var parts = new DesktopParts();
         try
         {
-            parts.Put(config, files, log, server);
+            if (config.UsesDemoServer)
+            {
+                // Started first, as it takes longest; requests wait for it to listen.
+                var url = "http://127.0.0.1:" + FreePort();
+                log.Info("Starting the demo server at " + url);
+                parts._server = Task.Run(() => StartDemoServer(config, url, log));
+                config = config.WithDemoServer(url);
+            }
+            parts.Put(config, files, log, parts._server);
             return parts;
         }
         catch
@@ -100,11 +110,53 @@ internal sealed class DesktopParts : IDisposable
         return part;
     }
 
-    /// <summary>Lets go of what was made, last first.</summary>
+    /// <summary>Lets go of what was made, last first, and stops the demo server.</summary>
     public void Dispose()
     {
         for (int i = _owned.Count - 1; i >= 0; i--) _owned[i].Dispose();
         _owned.Clear();
+        StopDemoServer(_server);
+        _server = null;
+    }
+
+    private static async Task<DemoServerHost> StartDemoServer(TesmoConfig config, string url, FileDeveloperLog log)
+    {
+        try
+        {
+            var server = await DemoServerHost.StartAsync(Path.Combine(config.DataDir, "demo-server"), url, line => log.Info("[demo] " + line));
+            if (config.MediaRate is { } rate) server.Faults.MediaRate = rate;
+            server.Faults.ExtraCampaigns = config.DemoExtraCampaigns;
+            log.Info("Demo server at " + server.BaseUrl);
+            return server;
+        }
+        catch (Exception e)
+        {
+            log.Error("The demo server did not start: " + e.Message);
+            throw;
+        }
+    }
+
+    private static void StopDemoServer(Task<DemoServerHost>? server)
+    {
+        if (server is null) return;
+        try
+        {
+            // A first start may still be making the demo content; the app does not wait long for it.
+            if (server.Wait(TimeSpan.FromSeconds(10))) server.Result.StopAsync().GetAwaiter().GetResult();
+        }
+        catch (AggregateException)
+        {
+            // It never started; that was logged.
+        }
+    }
+
+    private static int FreePort()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
     }
 
     private static IEnumerator<object?> PumpAudio(RaylibAudioService audio)
