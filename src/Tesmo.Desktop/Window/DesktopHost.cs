@@ -102,6 +102,7 @@ public sealed class DesktopHost : IAutomationHost
         try
         {
             long last = 0, tick = Stopwatch.GetTimestamp(), drawn = 0;
+            bool started = false;
             int shown = 0;
             while (!_quit && !Raylib.WindowShouldClose())
             {
@@ -137,6 +138,11 @@ public sealed class DesktopHost : IAutomationHost
                 renderer.EndFrame();
                 renderer3D.EndFrame();
                 if (last != 0) _stats.Add(work, Stopwatch.GetElapsedTime(last, start).TotalMilliseconds);
+                if (!started)
+                {
+                    started = true;
+                    NoteFirstFrame();
+                }
                 last = start;
             }
         }
@@ -149,6 +155,13 @@ public sealed class DesktopHost : IAutomationHost
             fonts.Dispose();
             CloseWindow();
         }
+    }
+
+    /// <summary>How long the start took, for whoever works on making it shorter.</summary>
+    private void NoteFirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        _options.Log($"First frame shown {(DateTime.Now - self.StartTime).TotalMilliseconds:F0} ms after the program started");
     }
 
     private Letterbox View(int width, int height) => Letterbox.Fit(_runtime.CanvasRect, width, height);
