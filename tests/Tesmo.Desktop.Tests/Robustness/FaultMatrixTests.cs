@@ -82,7 +82,8 @@ public sealed class FaultMatrixTests(DemoServerFixture demo) : IClassFixture<Dem
         using (var first = new RealNetworkApp(demo.Url, _folder.Path))
         {
             first.RunUntil(() => first.News.Count > 0, "the news list");
-            var nf = first.Feed.GetNewsfeedItemWithName(Campaign)!;
+            // The list's first campaign: its entry is in view at the start.
+            var nf = first.Feed.newsList[0];
             first.RunUntil(() => File.Exists(Path.Combine(first.DataDir, nf.id.ToString(), "newsfeed", nf.t.main_photo)), "the picture to be cached");
             // As if an earlier version had cached it.
             File.WriteAllBytes(Path.Combine(first.DataDir, nf.id.ToString(), "newsfeed", nf.t.main_photo), huge);
@@ -92,7 +93,7 @@ public sealed class FaultMatrixTests(DemoServerFixture demo) : IClassFixture<Dem
         app.RunUntil(() => app.News.Count > 0, "the news list");
         app.RunUntil(() => app.News.All(e => e.newsFeedPicture.Texture is not null), "every picture to settle");
 
-        var entry = app.News.Single(e => e.nf.object_name == Campaign);
+        var entry = app.News.Single(e => e.nf.id == app.Feed.newsList[0].id);
         Assert.Same(app.Gui.emptyPhoto, entry.newsFeedPicture.Texture);
         Assert.Contains(app.News, e => e.newsFeedPicture.Texture != app.Gui.emptyPhoto);
         Assert.Contains(app.CodecLog, l => l.StartsWith("Picture refused, 16000 x 16000"));
