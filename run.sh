@@ -3,8 +3,8 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 scripts/install-deps.sh
-dotnet build src/Tesmo.Desktop -c Release -v quiet -nologo >/dev/null
-app=(dotnet src/Tesmo.Desktop/bin/Release/net10.0/Tesmo.Desktop.dll "$@")
+dll=$(scripts/publish-app.sh)
+app=(dotnet "$dll" "$@")
 if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
   echo "No display found: starting the app on a virtual screen (Xvfb). Use --automation to drive it, or run it on a desktop to see it."
   exec xvfb-run -a -s "-screen 0 1280x1024x24" "${app[@]}"

@@ -3,7 +3,8 @@
 # Usage: bench/long-feed.sh [listed campaigns ...]   (default: 9 1000 10000)
 set -euo pipefail
 cd "$(dirname "$0")/.."
-dotnet build src/Tesmo.Desktop -c Release -v quiet -nologo >/dev/null
+RATIOS_APP=$(scripts/publish-app.sh)
+export RATIOS_APP
 if [ -z "${DISPLAY:-}" ]; then
   exec xvfb-run -a -s "-screen 0 1280x1024x24" python3 bench/long-feed.py "$@"
 fi

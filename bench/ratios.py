@@ -15,7 +15,7 @@ import tempfile
 import time
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
-APP = os.path.join(ROOT, "src/Tesmo.Desktop/bin/Release/net10.0/Tesmo.Desktop.dll")
+APP = os.environ.get("RATIOS_APP") or os.path.join(ROOT, "src/Tesmo.Desktop/bin/Release/publish/Tesmo.Desktop.dll")
 EMPTY = os.path.join(ROOT, "bench/EmptyWindow/bin/Release/net10.0/EmptyWindow.dll")
 BENCH = os.path.join(ROOT, "bench/Tesmo.Bench/bin/Release/net10.0/Tesmo.Bench.dll")
 TICKS = os.sysconf("SC_CLK_TCK")

@@ -4,7 +4,10 @@
 # Usage: bench/ratios.sh   (RATIOS_STARTS=n sets how many starts each start time is the median of)
 set -euo pipefail
 cd "$(dirname "$0")/.."
-for p in src/Tesmo.Desktop bench/EmptyWindow bench/Tesmo.Bench; do
+# The app as run.sh runs it (not a TESMO_ variable: the app refuses those it does not know).
+RATIOS_APP=$(scripts/publish-app.sh)
+export RATIOS_APP
+for p in bench/EmptyWindow bench/Tesmo.Bench; do
   dotnet build "$p" -c Release -v quiet -nologo >/dev/null
 done
 if [ -z "${DISPLAY:-}" ]; then

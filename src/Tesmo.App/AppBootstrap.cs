@@ -1,4 +1,5 @@
 using Tesmo.App.Ar;
+using Tesmo.App.Catalogue;
 using Tesmo.App.Core;
 using Tesmo.App.Scenes;
 using Tesmo.Engine;
@@ -20,6 +21,12 @@ public static class AppBootstrap
         RegisterContentTypes(runtime.Services.Bundles.Registry);
         runtime.MissingScene = n => PlaceholderScene.For(n);
     }
+
+    /// <summary>
+    /// Readies the feed reader, whose first read of a record builds the record types' metadata and
+    /// takes tens of milliseconds; called on a worker as the app starts, so the first feed does not wait.
+    /// </summary>
+    public static void Prepare() => JsonHelper.FromJson<Newsfeed>("""{ "list": [{ "translations": [{}] }] }""");
 
     /// <summary>Loads the main scene, where the app starts.</summary>
     public static void Start(Runtime runtime) => runtime.LoadScene(MainScene.Number);

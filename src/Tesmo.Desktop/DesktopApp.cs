@@ -1,22 +1,13 @@
 using System.Runtime.InteropServices;
 using Tesmo.App;
-using Tesmo.DemoServer;
-using Tesmo.Desktop.Capture;
 using Tesmo.Desktop.Configuration;
 using Tesmo.Desktop.Launch;
-using Tesmo.Desktop.Pictures;
 using Tesmo.Desktop.Services;
-using Tesmo.Desktop.Sharing;
-using Tesmo.Desktop.Video;
 using Tesmo.Desktop.Window;
-using Tesmo.Engine;
-using Tesmo.Engine.Bundles;
-using Tesmo.Engine.Services;
-using Tesmo.Simulation;
 
 namespace Tesmo.Desktop;
 
-/// <summary>Puts the desktop app together: configuration, services, the demo server, the runtime and the window.</summary>
+/// <summary>Starts the desktop app: configuration and the data folder, then the window beside the app's parts (<see cref="DesktopParts"/>).</summary>
 public static class DesktopApp
 {
     public static int Run(string[] args)
@@ -77,69 +68,33 @@ public static class DesktopApp
     {
         // The fonts' glyphs are made on a worker while the rest starts and the window opens.
         Rendering.FontLibrary.Prefetch(config.FontPath, null);
+        Task.Run(AppBootstrap.Prepare);
         var files = new DiskFileSystem(config.DataDir, config.CacheDir);
         using var log = new FileDeveloperLog(config.DataDir, config.Automation ? Console.Error : Console.Out);
         LeftoverFiles.Remove(config.DataDir, log.Info);
-        Task<DemoServerHost>? server = null;
         try
         {
-            if (config.UsesDemoServer)
+            // The window opens on this thread while a worker puts the app together: each is a good
+            // part of the start, and neither needs the other until the first frame.
+            var building = Task.Run(() => DesktopParts.Build(config, files, log));
+            DesktopParts? parts = null;
+            try
             {
-                // Started beside the window, not before it: requests wait for it to listen.
-                var url = "http://127.0.0.1:" + FreePort();
-                log.Info("Starting the demo server at " + url);
-                server = Task.Run(() => StartDemoServer(config, url, log));
-                config = config.WithDemoServer(url);
+                DesktopHost.OpenWindow(config.WindowWidth, config.WindowHeight);
+                parts = building.GetAwaiter().GetResult();
+                var host = parts.Host;
+                // Ctrl+C and SIGTERM end the frame loop, so the preferences are saved and the demo server stops on the way out.
+                using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => EndOnSignal(c, host, log));
+                using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => EndOnSignal(c, host, log));
+                host.Run();
             }
-            using var links = SingleInstance.Listen(config.DataDir, log.Error);
-            var codec = new RaylibPictureCodec(config.MaxPictureSide, log.Error);
-            using var prefs = new SqlitePreferenceStore(config.DataDir, log);
-            using var web = new HttpWebRequests(codec, config.Web) { SendAfter = server };
-            var opener = new UrlOpener(log);
-            var device = new DesktopDevice(config, files, opener);
-            var screenshot = new DesktopScreenshot(log.Error);
-            var recorder = new DesktopScreenRecorder(Path.Combine(config.CacheDir, "recordings"), log.Info);
-            var share = new InWindowShareSheet(new DesktopShareTargets(opener), codec, log.Info);
-            var world = new SimulatedWorld(config.ArState, config.Gyroscope, config.ArCheckDuration);
-            using var audio = new RaylibAudioService(log.Info);
-            var services = new EngineServices
+            finally
             {
-                Log = log, Prefs = prefs, Files = files, Web = web, Pictures = codec, Device = device,
-                Ar = world, Clock = new SystemClock(),
-                Video = new FfmpegVideoService(log.Info),
-                Audio = audio,
-                Screenshot = screenshot,
-                Recorder = recorder,
-                Share = share,
-                Bundles = new BundleCache(web, files, codec, log),
-            };
-            var runtime = new Runtime(services);
-            share.Runtime = runtime;
-            AppBootstrap.Install(runtime, config.ToAppSettings());
-            var host = new DesktopHost(runtime, new DesktopHostOptions
-            {
-                Width = config.WindowWidth, Height = config.WindowHeight, FontPath = config.FontPath,
-                Automation = config.Automation, Log = log.Info, RecentLog = () => log.Recent(500),
-            });
-            var layout = new World.PosterLayoutFile(Path.Combine(config.DataDir, World.PosterLayoutFile.FileName), log.Error);
-            world.Room.Layout = layout.Load();
-            host.World = new World.ShowroomLayer(runtime, world, layout);
-            using var path = config.RecordPath is null && config.ReplayPath is null ? null
-                : new World.PhonePath(runtime, world, config.RecordPath, config.ReplayPath, log.Info);
-            host.PhonePath = path;
-            host.Captures = [screenshot, recorder];
-            device.ScreenSize = () => (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-            // Pictures are kept at the size the window draws them (as it opens, at the configured size).
-            codec.DrawScale = () => Raylib_cs.Raylib.IsWindowReady()
-                ? Rendering.Letterbox.Fit(runtime.CanvasRect, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()).Scale
-                : Rendering.Letterbox.Fit(runtime.CanvasRect, config.WindowWidth, config.WindowHeight).Scale;
-            // Ctrl+C and SIGTERM end the frame loop, so the preferences are saved and the demo server stops on the way out.
-            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => EndOnSignal(c, host, log));
-            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => EndOnSignal(c, host, log));
-            if (links is not null) runtime.StartRoutine(DeliverLinks(links, device));
-            runtime.StartRoutine(PumpAudio(audio));
-            AppBootstrap.Start(runtime);
-            host.Run();
+                // A window that did not open still lets the worker finish before its parts go.
+                parts ??= Finished(building);
+                parts?.Dispose();
+                DesktopHost.CloseWindow();
+            }
             return 0;
         }
         catch (InvalidOperationException e)
@@ -147,59 +102,6 @@ public static class DesktopApp
             log.Error(e.Message);
             Console.Error.WriteLine("tesmo: " + e.Message);
             return 1;
-        }
-        finally
-        {
-            StopDemoServer(server);
-        }
-    }
-
-    private static async Task<DemoServerHost> StartDemoServer(TesmoConfig config, string url, FileDeveloperLog log)
-    {
-        try
-        {
-            var server = await DemoServerHost.StartAsync(Path.Combine(config.DataDir, "demo-server"), url, line => log.Info("[demo] " + line));
-            if (config.MediaRate is { } rate) server.Faults.MediaRate = rate;
-            server.Faults.ExtraCampaigns = config.DemoExtraCampaigns;
-            log.Info("Demo server at " + server.BaseUrl);
-            return server;
-        }
-        catch (Exception e)
-        {
-            log.Error("The demo server did not start: " + e.Message);
-            throw;
-        }
-    }
-
-    private static void StopDemoServer(Task<DemoServerHost>? server)
-    {
-        if (server is null) return;
-        try
-        {
-            // A first start may still be making the demo content; the app does not wait long for it.
-            if (server.Wait(TimeSpan.FromSeconds(10))) server.Result.StopAsync().GetAwaiter().GetResult();
-        }
-        catch (AggregateException)
-        {
-            // It never started; that was logged.
-        }
-    }
-
-    private static int FreePort()
-    {
-        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
-    private static IEnumerator<object?> PumpAudio(RaylibAudioService audio)
-    {
-        while (true)
-        {
-            audio.Pump();
-            yield return null;
         }
     }
 
@@ -210,13 +112,16 @@ public static class DesktopApp
         host.Quit();
     }
 
-    /// <summary>Links from later starts reach the app on the main loop.</summary>
-    private static IEnumerator<object?> DeliverLinks(SingleInstance links, DesktopDevice device)
+    /// <summary>What the worker built, once it is done; null when it failed (the failure is what the caller sees).</summary>
+    private static DesktopParts? Finished(Task<DesktopParts> building)
     {
-        while (true)
+        try
         {
-            while (links.Links.TryDequeue(out var link)) device.DeliverLink(link);
-            yield return null;
+            return building.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            return null;
         }
     }
 }

@@ -93,11 +93,16 @@ public sealed class AppFixture
     /// <summary>The news entry of a listed record, with the list scrolled to it.</summary>
     public NewsfeedItem NewsEntry(int id)
     {
+        ScrollNewsTo(Feed.newsList.FindIndex(n => n.id == id));
+        return News.Single(n => n.campainId == id);
+    }
+
+    /// <summary>Scrolls the news list to the entry at an index and lets it fill.</summary>
+    public void ScrollNewsTo(int index)
+    {
         var list = Gui.listNewsParent.GetComponent<Engine.UI.VirtualList>()!;
-        var index = Feed.newsList.FindIndex(n => n.id == id);
         Gui.listNewsParent.Parent!.GetComponent<Engine.UI.ScrollList>()!.ScrollTo(list.PositionOf(index));
         Host.Step(3);
-        return News.Single(n => n.campainId == id);
     }
 
     /// <summary>The entries a long list holds now (those in or near its view), in list order.</summary>

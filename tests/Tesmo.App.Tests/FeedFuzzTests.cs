@@ -36,10 +36,13 @@ public class FeedFuzzTests
             try
             {
                 var app = new AppFixture(body).Returning().Start(5);
-                listed += app.News.Count;
-                foreach (var entry in app.News.ToList())
+                var records = app.Feed.newsList.ToList();
+                listed += records.Count;
+                for (var at = 0; at < records.Count; at++)
                 {
-                    app.Gui.OpenNFCard(entry.nf);
+                    // Each entry is filled as it comes into view, then its card opened.
+                    app.ScrollNewsTo(at);
+                    app.Gui.OpenNFCard(records[at]);
                     app.Host.Step(2);
                     app.Card.ShowCampaign();
                     app.Host.Step(2);

@@ -35,7 +35,8 @@ public class LongListTests
     public void A_scrolled_entry_shows_its_new_record_only_and_a_picture_asked_for_the_old_one_never_lands()
     {
         var app = Started(300);
-        Assert.Equal(11, app.NewsEntry(1).newsFeedPicture.Texture!.Width);
+        var picture = app.NewsEntry(1).newsFeedPicture.Texture!;
+        Assert.Equal(11, picture.Width);
         app.NewsEntry(1).ToggleIsFavourite();
 
         // Pictures now wait: the entries bound at 150 ask for theirs, which come only after they moved on.
@@ -49,11 +50,11 @@ public class LongListTests
         Assert.True(asked.IsAborted);
         Assert.DoesNotContain(app.News, n => n.newsFeedPicture.Texture?.Width == 13);
 
-        // Back at the top the starred record shows its filled star and its cached picture.
+        // Back at the top the starred record shows its filled star and the picture decoded before.
         app.Web.AutoComplete = true;
         var first = app.NewsEntry(1);
         Assert.True(first.isFavourite);
         Assert.True(first.campainStarFavouriteFill.GameObject.ActiveSelf);
-        Assert.Equal(11, first.newsFeedPicture.Texture!.Width);
+        Assert.Same(picture, first.newsFeedPicture.Texture);
     }
 }

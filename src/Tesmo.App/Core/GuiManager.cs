@@ -81,6 +81,12 @@ public sealed class GuiManager : Component
     public GameObject listSavedItem = null!;
 
     public Texture emptyPhoto = null!;
+    /// <summary>
+    /// Cached feed pictures already decoded in this scene, by file and drawn size, while anything
+    /// shows them: a list entry taking a record again shows its picture at once, without decoding
+    /// or uploading another copy.
+    /// </summary>
+    public readonly Dictionary<string, WeakReference<Texture>> shownPictures = new();
     public Text textMessagePopup = null!;
     public Text textLoadingProgress = null!;
 

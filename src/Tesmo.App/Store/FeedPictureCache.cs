@@ -26,6 +26,13 @@ public static class FeedPictureCache
         var folder = CampaignFolders.Newsfeed(s.Files.DataPath, nf.id);
         var path = folder + "/" + pictureName;
         Func<byte[]> read = () => s.Files.ReadAllBytes(path);
+        var size = target.GameObject.Transform is RectTransform rect ? rect.Size : default;
+        var key = $"{path} {size.X}x{size.Y}";
+        if (gui is not null && gui.shownPictures.TryGetValue(key, out var shown) && shown.TryGetTarget(out var texture) && !texture.Released)
+        {
+            Finish(owner, target, texture);
+            yield break;
+        }
         if (!s.Files.FileExists(path))
         {
             var url = NewsfeedDownloader.GetNewsfeedFolderUrl(nf.object_type) + "/" + pictureName;
@@ -42,10 +49,10 @@ public static class FeedPictureCache
         }
         // Read and decoded off the main loop, at the size the picture is drawn; the fetched copy
         // is read back from the cache too, so that no full-size picture stays in memory.
-        var size = target.GameObject.Transform is RectTransform rect ? rect.Size : default;
         var decode = s.Pictures.DecodeAsync(read, pictureName, size.X, size.Y);
         yield return decode;
         if (decode.Error is { } error) s.Log.Error(error);
+        if (decode.Texture is { } decoded && gui is not null) gui.shownPictures[key] = new WeakReference<Texture>(decoded);
         Finish(owner, target, decode.Texture ?? gui?.emptyPhoto);
     }
 

@@ -55,21 +55,38 @@ public sealed class DesktopHost : IAutomationHost
     /// <summary>A capture is waiting or a recording runs: every frame must be drawn.</summary>
     public bool CapturesFrames => Captures.Any(c => c.WantsFrames);
 
-    /// <summary>Opens the window and runs frames until it is closed or <see cref="Quit"/> is called.</summary>
-    public void Run()
+    /// <summary>
+    /// Opens the window in portrait, ahead of <see cref="Run"/>, so the app can be put together
+    /// meanwhile; on the thread that will call <see cref="Run"/>.
+    /// </summary>
+    public static void OpenWindow(int width, int height, string title = DesktopHostOptions.DefaultTitle)
     {
         // raylib crashes rather than fails when there is no display to open a window on.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No display: set DISPLAY (for example run under Xvfb)");
+        RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        _landscape = _runtime.Landscape;
-        var (w, h) = Oriented(_options.Width, _options.Height, _landscape);
-        Raylib.InitWindow(w, h, _options.Title);
+        var (w, h) = Oriented(width, height, false);
+        Raylib.InitWindow(w, h, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
         Raylib.SetWindowMinSize(120, 120);
         // Escape is the back key, not the way out.
         Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    /// <summary>Closes the window when it is open.</summary>
+    public static void CloseWindow()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    /// <summary>Opens the window unless it is open, and runs frames until it is closed or <see cref="Quit"/> is called.</summary>
+    public void Run()
+    {
+        if (!Raylib.IsWindowReady()) OpenWindow(_options.Width, _options.Height, _options.Title);
+        // A landscape scene turns the window at the first frame.
+        _landscape = Raylib.GetScreenWidth() > Raylib.GetScreenHeight();
         var fonts = new FontLibrary(_options.FontPath, _options.BoldFontPath, _options.Log);
         var renderer = new UiRenderer(fonts);
         _renderer = renderer;
@@ -85,6 +102,7 @@ public sealed class DesktopHost : IAutomationHost
         try
         {
             long last = 0, tick = Stopwatch.GetTimestamp(), drawn = 0;
+            bool started = false;
             int shown = 0;
             while (!_quit && !Raylib.WindowShouldClose())
             {
@@ -120,6 +138,11 @@ public sealed class DesktopHost : IAutomationHost
                 renderer.EndFrame();
                 renderer3D.EndFrame();
                 if (last != 0) _stats.Add(work, Stopwatch.GetElapsedTime(last, start).TotalMilliseconds);
+                if (!started)
+                {
+                    started = true;
+                    NoteFirstFrame();
+                }
                 last = start;
             }
         }
@@ -130,8 +153,15 @@ public sealed class DesktopHost : IAutomationHost
             renderer3D.Dispose();
             renderer.Dispose();
             fonts.Dispose();
-            Raylib.CloseWindow();
+            CloseWindow();
         }
+    }
+
+    /// <summary>How long the start took, for whoever works on making it shorter.</summary>
+    private void NoteFirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        _options.Log($"First frame shown {(DateTime.Now - self.StartTime).TotalMilliseconds:F0} ms after the program started");
     }
 
     private Letterbox View(int width, int height) => Letterbox.Fit(_runtime.CanvasRect, width, height);

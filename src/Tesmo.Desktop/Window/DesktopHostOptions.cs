@@ -6,7 +6,9 @@ public sealed class DesktopHostOptions
     /// <summary>Window size in portrait; landscape scenes swap the two.</summary>
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
-    public string Title { get; init; } = "Tesmo";
+    public const string DefaultTitle = "Tesmo";
+
+    public string Title { get; init; } = DefaultTitle;
     /// <summary>Regular font file; none finds DejaVu Sans through fontconfig.</summary>
     public string? FontPath { get; init; }
     /// <summary>Bold font file; none takes fontconfig's bold DejaVu Sans (or <see cref="FontPath"/> when that is set).</summary>
