@@ -12,6 +12,7 @@ public static class DesktopApp
 {
     public static int Run(string[] args)
     {
+        Launch.NativeHeap.LimitArenas();
         UiCulture.Apply();
         TesmoConfig config;
         try
