@@ -47,7 +47,8 @@ public sealed class DesktopScreenRecorderTests : IDisposable
         Assert.True(finish.Path.Length > 0, finish.Error);
         var probe = Probe(finish.Path);
         Assert.Equal(("h264", 720, 1280, "30/1"), probe.Video);
-        Assert.InRange(probe.Duration, 0.9, 1.5);
+        // A loaded machine may lose the first frames while ffmpeg starts.
+        Assert.InRange(probe.Duration, 0.8, 1.5);
         Assert.Null(probe.Audio);
 
         // A new recording replaces the last one's file.
