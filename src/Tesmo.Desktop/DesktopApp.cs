@@ -12,7 +12,7 @@ public static class DesktopApp
 {
     public static int Run(string[] args)
     {
-        Launch.NativeHeap.StartTrimming(TimeSpan.FromSeconds(10));
+        NativeHeap.KeepSmall(TimeSpan.FromSeconds(10));
         UiCulture.Apply();
         TesmoConfig config;
         try

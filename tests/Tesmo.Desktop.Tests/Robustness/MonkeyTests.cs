@@ -87,5 +87,7 @@ public sealed class MonkeyTests(DemoServerFixture demo) : IClassFixture<DemoServ
         Assert.True(failure is null, failure + "\n" + app.StandardError);
         Assert.Equal(0, errors);
         Assert.Empty(outside);
+        // A short run has not settled yet; from ten minutes on the memory must be flat.
+        if (seconds >= 600) Assert.True(end <= warm * 1.1, $"resident memory grew from {Mb(warm)} to {Mb(end)} MB");
     }
 }
