@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Frame time of the ground-plane scene with a placed model while the phone walks round it,
-# measured in the real window (Release build) through the automation channel. The budget is a
+# measured in the real window (the published build) through the automation channel. The budget is a
 # quarter of a 60 fps frame: p99 of the app's work per frame within 4.2 ms.
 # Under Xvfb the GPU is Mesa's software renderer: with its threads (the default) a frame's work
 # includes waiting for them to fill pixels; with LP_NUM_THREADS=0 pixels are filled when the
@@ -11,8 +11,9 @@ cd "$(dirname "$0")/.."
 name=${1:-Kawiarnia Młynek}
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
-dotnet build src/Tesmo.Desktop -c Release -v quiet -nologo >/dev/null
-run=(dotnet src/Tesmo.Desktop/bin/Release/net10.0/Tesmo.Desktop.dll --automation --data-dir "$work/app" --media-rate 0)
+# The app as run.sh runs it.
+app=$(scripts/publish-app.sh)
+run=(dotnet "$app" --automation --data-dir "$work/app" --media-rate 0)
 [ -z "${DISPLAY:-}" ] && run=(xvfb-run -a -s "-screen 0 1280x1024x24" "${run[@]}")
 measure() {
 {
