@@ -48,6 +48,8 @@ public sealed class Dropdown : Selectable
     /// <summary>The chosen option's text, or empty without options.</summary>
     public string Caption => _value < Options.Count ? Options[_value] : "";
 
+    internal override Type ValueType => typeof(int);
+
     internal override void Activate(UiInput input)
     {
         input.Focus(null);

@@ -44,6 +44,8 @@ public sealed class InputField : Selectable
 
     protected internal override void Describe(IDictionary<string, object?> entry) => entry["value"] = Value;
 
+    internal override Type ValueType => typeof(string);
+
     internal override void Activate(UiInput input) => input.Focus(this);
 
     protected internal override void Awake() => Refresh();

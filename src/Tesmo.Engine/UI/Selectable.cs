@@ -17,6 +17,9 @@ public abstract class Selectable : Component
     /// <summary>The control takes the pointer's moves while pressed (a slider), rather than a scroll list behind it.</summary>
     internal virtual bool FollowsPointer => false;
 
+    /// <summary>The type of the value the control hands to its actions, or none for a control without one.</summary>
+    internal virtual Type? ValueType => null;
+
     /// <summary>Where the pointer is, in canvas units, while it is pressed on a control that follows it.</summary>
     internal virtual void PointerAt(System.Numerics.Vector2 point) { }
 

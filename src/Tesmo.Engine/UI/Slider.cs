@@ -67,6 +67,8 @@ public sealed class Slider : Selectable
 
     internal override bool FollowsPointer => true;
 
+    internal override Type ValueType => typeof(float);
+
     internal override void Activate(UiInput input) => input.Focus(null);
 
     protected internal override void Describe(IDictionary<string, object?> entry) => entry["value"] = Value;

@@ -29,6 +29,8 @@ public sealed class Toggle : Selectable
 
     protected internal override void Describe(IDictionary<string, object?> entry) => entry["isOn"] = IsOn;
 
+    internal override Type ValueType => typeof(bool);
+
     internal override void Activate(UiInput input)
     {
         input.Focus(null);
