@@ -20,6 +20,7 @@ public static partial class MainScene
         wiring.gui = gui;
         wiring.videoAnchor = BuildMarkerVideo(scene, gui).Transform;
         wiring.galleryAnchor = BuildMarkerGallery(scene, gui).Transform;
+        wiring.RegisterStandardKinds();
         BuildFurnitureCanvas(scene);
 
         var view = gui.canvasNavBar.GameObject;
