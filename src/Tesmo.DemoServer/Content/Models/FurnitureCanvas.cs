@@ -5,7 +5,7 @@ namespace Tesmo.DemoServer.Content.Models;
 
 /// <summary>
 /// The furniture model's screen, carried in its bundle: a row of fabric swatches over the capture
-/// controls, each calling the swatch keeper with its number, and a slider that turns the model.
+/// controls, each calling the swatch keeper with its number, and at the top a slider that turns the model.
 /// </summary>
 internal static class FurnitureCanvas
 {
@@ -17,6 +17,10 @@ internal static class FurnitureCanvas
     /// <summary>Bottom-centred rectangle: its bottom edge <paramref name="up"/> canvas units above the screen's bottom.</summary>
     private static BundleRect Bottom(float up, float width, float height) =>
         new() { AnchorMin = [0.5f, 1], AnchorMax = [0.5f, 1], Pivot = [0.5f, 1], Position = [0, -up], Size = [width, height] };
+
+    /// <summary>Top-centred rectangle, <paramref name="down"/> canvas units below the screen's top: between the round buttons there.</summary>
+    private static BundleRect Top(float down, float width, float height) =>
+        new() { AnchorMin = [0.5f, 0], AnchorMax = [0.5f, 0], Pivot = [0.5f, 0], Position = [0, down], Size = [width, height] };
 
     private static BundleComponent Image(JsonArray colour, float radius) =>
         new BundleComponent("Image").With("Color", colour.DeepClone()).With("CornerRadius", radius);
@@ -49,12 +53,12 @@ internal static class FurnitureCanvas
             Children =
             [
                 row,
-                Label("Title", "Wybierz obicie", 480),
-                Label("TurnLabel", "Obróć", 630),
+                Label("Title", "Wybierz obicie", Bottom(480, 700, 60)),
+                Label("TurnLabel", "Obróć", Top(110, 560, 60)),
                 new BundleObject
                 {
                     Name = "Turn",
-                    Rect = Bottom(560, 640, 44),
+                    Rect = Top(190, 560, 44),
                     Components =
                     [
                         Image(Ink, 22),
@@ -79,10 +83,10 @@ internal static class FurnitureCanvas
         };
     }
 
-    private static BundleObject Label(string name, string text, float up) => new()
+    private static BundleObject Label(string name, string text, BundleRect rect) => new()
     {
         Name = name,
-        Rect = Bottom(up, 700, 60),
+        Rect = rect,
         Components =
         [
             new BundleComponent("Text").With("Content", text).With("FontSize", 32).With("Color", new JsonArray(1, 1, 1, 1))
