@@ -99,7 +99,7 @@ internal static class FileSender
     /// The single byte range a request asks for, as start and count (count 0 when it lies past the end), or null
     /// for the whole file: no Range, one that cannot be read, several ranges, or a conditional one (no validators are sent).
     /// </summary>
-    internal static (long Start, long Count)? RangeOf(HttpRequest request, long length)
+    private static (long Start, long Count)? RangeOf(HttpRequest request, long length)
     {
         if (request.Headers.IfRange.Count > 0
             || !RangeHeaderValue.TryParse(request.Headers.Range.ToString(), out var header)
