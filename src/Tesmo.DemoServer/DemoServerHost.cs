@@ -27,6 +27,9 @@ public sealed class DemoServerHost : IAsyncDisposable
     /// <summary>Where under the server's address the site's documents are, for a site URL pointed at the demo server.</summary>
     public const string SitePath = "/site";
 
+    /// <summary>Changes whenever the generated demo content does, so that what clients cached of older content can be told apart.</summary>
+    public const string ContentVersion = ContentGenerator.ContentVersion;
+
     /// <summary>Where under the server's address the campaign server is, for a campaign server URL pointed at the demo server.</summary>
     public const string CampaignPath = "/campaigns";
 

@@ -37,7 +37,7 @@ internal sealed class DesktopParts : IDisposable
             if (config.UsesDemoServer)
             {
                 // Started first, as it takes longest; requests wait for it to listen.
-                var url = "http://127.0.0.1:" + Launch.DemoServerPort.Choose(config.DataDir, log.Error);
+                var url = "http://127.0.0.1:" + Launch.DemoServerPort.Choose(config.DataDir, DemoServerHost.ContentVersion, log.Error);
                 log.Info("Starting the demo server at " + url);
                 parts._server = Task.Run(() => StartDemoServer(config, url, log));
                 config = config.WithDemoServer(url);

@@ -6,22 +6,23 @@ namespace Tesmo.Desktop.Launch;
 
 /// <summary>
 /// The embedded demo server's port, kept per data folder: the same port at every start while it
-/// is free, so the server's addresses (and the bundle cache, keyed by them) stay the same.
+/// is free and the demo content is of the same version, so the server's addresses (and the
+/// bundle cache, keyed by them) stay the same while what they serve does.
 /// </summary>
 public static class DemoServerPort
 {
     public const string FileName = "demo-server-port";
 
-    /// <summary>The port kept in <paramref name="dataDir"/> when it is free, else a free one, which is then kept.</summary>
-    public static int Choose(string dataDir, Action<string>? log = null)
+    /// <summary>The port kept in <paramref name="dataDir"/> for content of <paramref name="contentVersion"/> when it is free, else a free one, which is then kept.</summary>
+    public static int Choose(string dataDir, string contentVersion, Action<string>? log = null)
     {
         var path = Path.Combine(dataDir, FileName);
-        if (Read(path) is { } kept && IsFree(kept)) return kept;
+        if (Read(path, contentVersion) is { } kept && IsFree(kept)) return kept;
         var port = FreePort();
         try
         {
             var temp = path + ".tesmo-writing";
-            File.WriteAllText(temp, port.ToString(CultureInfo.InvariantCulture));
+            File.WriteAllText(temp, port.ToString(CultureInfo.InvariantCulture) + " " + contentVersion);
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -32,13 +33,15 @@ public static class DemoServerPort
         return port;
     }
 
-    private static int? Read(string path)
+    private static int? Read(string path, string contentVersion)
     {
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists || info.Length > 16) return null;
-            return int.TryParse(File.ReadAllText(path).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p is >= 1024 and <= 65535 ? p : null;
+            if (!info.Exists || info.Length > 64) return null;
+            var parts = File.ReadAllText(path).Trim().Split(' ');
+            return parts.Length == 2 && parts[1] == contentVersion
+                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p is >= 1024 and <= 65535 ? p : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
