@@ -94,6 +94,8 @@ public static partial class MainScene
     {
         gui.closeMarkerButton = RoundIcon(camera, "closeMarkerButton", "✕", new(1, 0), new(-Palette.Margin - 60, 180), Palette.Ink.WithAlpha(0.7f), Color.White).GameObject;
         gui.closeMarkerButton.SetActive(false);
+        // Above the waiting overlay, which a clip that never prepares would otherwise leave over it.
+        gui.closeMarkerButton.AddComponent<Canvas>().SortOrder = Main.WaitingOverlay.SortOrder + 1;
         var gallery = Ui.Node(camera, "GalleryButtons");
         gallery.Rect.Stretch();
         gui.canvasGroupGalleryButtons = gallery.AddComponent<CanvasGroup>();

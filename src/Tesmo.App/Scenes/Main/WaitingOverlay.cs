@@ -7,7 +7,7 @@ namespace Tesmo.App.Scenes.Main;
 /// <summary>The waiting overlay over everything but the popup: a spinner in a box, with an optional progress text.</summary>
 internal static class WaitingOverlay
 {
-    private const int SortOrder = 80;
+    internal const int SortOrder = 80;
     private const float BoxSize = 420, BoxRadius = 56, SpinnerRaise = 40;
     private const float ProgressBottom = 40, ProgressWidth = 400, ProgressHeight = 80;
 
