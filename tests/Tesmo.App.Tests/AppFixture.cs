@@ -18,7 +18,6 @@ public sealed class AppFixture
 
     public AppFixture(string? feed = null, string deviceId = "headless-device", IArSimulator? ar = null)
     {
-        DeepLink.ResetForNewRun();
         Host = new HeadlessHost(ar: ar);
         Host.Device.UniqueId = deviceId;
         AppBootstrap.Install(Host.Runtime, new AppSettings
