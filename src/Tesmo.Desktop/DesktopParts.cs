@@ -37,7 +37,7 @@ internal sealed class DesktopParts : IDisposable
             if (config.UsesDemoServer)
             {
                 // Started first, as it takes longest; requests wait for it to listen.
-                var url = "http://127.0.0.1:" + FreePort();
+                var url = "http://127.0.0.1:" + Launch.DemoServerPort.Choose(config.DataDir, DemoServerHost.ContentVersion, log.Error);
                 log.Info("Starting the demo server at " + url);
                 parts._server = Task.Run(() => StartDemoServer(config, url, log));
                 config = config.WithDemoServer(url);
@@ -150,14 +150,6 @@ internal sealed class DesktopParts : IDisposable
         }
     }
 
-    private static int FreePort()
-    {
-        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 
     private static IEnumerator<object?> PumpAudio(RaylibAudioService audio)
     {

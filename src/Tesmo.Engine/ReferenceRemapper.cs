@@ -22,6 +22,9 @@ internal static class ReferenceRemapper
                 case GameObject or Component or Transform:
                     f.SetValue(c, map(value));
                     break;
+                case List<UI.ControlAction> actions:
+                    f.SetValue(c, actions.ConvertAll(a => a.Remapped(map)));
+                    break;
                 case Array a when IsRef(a.GetType().GetElementType()!):
                     var copy = (Array)a.Clone();
                     for (int i = 0; i < copy.Length; i++) copy.SetValue(map(copy.GetValue(i)), i);

@@ -20,17 +20,10 @@ public sealed class Runtime
     // The live components that override Start or Update; the others need no call each frame.
     private readonly List<Component> _ticking = new();
     private static readonly ConcurrentDictionary<Type, bool> TicksByType = new();
-    // Awoken canvases and layout groups, so the per-frame UI passes need not walk every object.
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<Component> _layoutGroups = new();
     private readonly List<GameObject> _destroyQueue = new();
-    // Enabled 3D parts of live objects, in the order they were enabled, for the frame and the host.
-    private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<Camera> _cameras = new();
-    private readonly List<DirectionalLight> _lights = new();
-    private readonly List<Animation> _animations = new();
-    private readonly List<LookAtConstraint> _constraints = new();
-    private readonly List<ParticleEffect> _particles = new();
+    // Enabled components of live objects by enlisted kind, in the order they were enabled, for the frame and the host.
+    private readonly Dictionary<Type, IList> _enlisted = new();
+    private static readonly ConcurrentDictionary<Type, Type[]> KindsByType = new();
     // Reused each frame so that a frame's walks need no fresh arrays.
     private readonly List<Component> _frameBuffer = new();
     private readonly Scene _persistent;
@@ -70,27 +63,50 @@ public sealed class Runtime
     public PhysicsWorld Physics { get; }
 
     /// <summary>Enabled mesh renderers of live objects.</summary>
-    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<MeshRenderer> Renderers => Enlisted<MeshRenderer>();
 
     /// <summary>Enabled cameras of live objects.</summary>
-    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<Camera> Cameras => Enlisted<Camera>();
+
+    /// <summary>Enabled components of live objects of an enlisted kind, in the order they were enabled.</summary>
+    public IReadOnlyList<T> Enlisted<T>() where T : class => (List<T>)ListOf(typeof(T));
+
+    private IList ListOf(Type kind)
+    {
+        if (_enlisted.TryGetValue(kind, out var list)) return list;
+        if (!kind.IsDefined(typeof(EnlistedAttribute), false)) throw new ArgumentException($"{kind.Name} is not an enlisted kind", nameof(kind));
+        list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(kind))!;
+        _enlisted[kind] = list;
+        return list;
+    }
+
+    /// <summary>The enlisted kinds a component type belongs to: its classes and interfaces that carry the mark.</summary>
+    private static Type[] KindsOf(Type type) => KindsByType.GetOrAdd(type, static t =>
+    {
+        var kinds = new List<Type>();
+        for (var x = t; x is not null && x != typeof(Component); x = x.BaseType)
+            if (x.IsDefined(typeof(EnlistedAttribute), false)) kinds.Add(x);
+        kinds.AddRange(t.GetInterfaces().Where(i => i.IsDefined(typeof(EnlistedAttribute), false)));
+        return kinds.ToArray();
+    });
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public Camera? MainCamera
     {
         get
         {
-            foreach (var c in _cameras)
+            var cameras = Cameras;
+            foreach (var c in cameras)
                 if (c.GameObject.Tag == Camera.MainCameraTag) return c;
-            return _cameras.Count > 0 ? _cameras[0] : null;
+            return cameras.Count > 0 ? cameras[0] : null;
         }
     }
 
     /// <summary>Enabled particle effects of live objects, for the host to draw.</summary>
-    public IReadOnlyList<ParticleEffect> Particles => _particles;
+    public IReadOnlyList<ParticleEffect> Particles => Enlisted<ParticleEffect>();
 
     /// <summary>The first enabled directional light of a live object.</summary>
-    public DirectionalLight? Light => _lights.Count > 0 ? _lights[0] : null;
+    public DirectionalLight? Light => Enlisted<DirectionalLight>() is { Count: > 0 } lights ? lights[0] : null;
     public Scene Scene { get; private set; }
     public Scene PersistentScene => _persistent;
 
@@ -305,15 +321,15 @@ public sealed class Runtime
 
     private void StepAnimations()
     {
-        // Copied by index: AddRange from a list of another element type would box an enumerator.
+        // Copied first: a step may enable or disable other parts.
         _frameBuffer.Clear();
-        for (int i = 0; i < _animations.Count; i++) _frameBuffer.Add(_animations[i]);
+        foreach (var a in Enlisted<IAnimated>()) _frameBuffer.Add((Component)a);
         foreach (var a in _frameBuffer)
-            if (a.IsActiveAndEnabled) Call(a, static x => ((Animation)x).Step());
+            if (a.IsActiveAndEnabled) Call(a, static x => ((IAnimated)x).Step());
         _frameBuffer.Clear();
-        for (int i = 0; i < _constraints.Count; i++) _frameBuffer.Add(_constraints[i]);
+        foreach (var c in Enlisted<IConstraint>()) _frameBuffer.Add((Component)c);
         foreach (var c in _frameBuffer)
-            if (c.IsActiveAndEnabled) Call(c, static x => ((LookAtConstraint)x).Apply());
+            if (c.IsActiveAndEnabled) Call(c, static x => ((IConstraint)x).Apply());
         _frameBuffer.Clear();
     }
 
@@ -332,8 +348,6 @@ public sealed class Runtime
             c.Awoken = true;
             _live.Add(c);
             if (Ticks(c.GetType())) _ticking.Add(c);
-            if (c is Canvas canvas) _canvases.Add(canvas);
-            else if (c is VerticalLayout or HorizontalLayout or VirtualList or ScrollList) _layoutGroups.Add(c);
             Call(c, static x => x.Awake());
         }
         if (c.Enabled && !c.EnabledCalled && c.GameObject.ActiveInHierarchy)
@@ -347,32 +361,12 @@ public sealed class Runtime
     /// <summary>Lists an engine part that the frame or the host walks while it is enabled; before its OnEnable, which may disable it again.</summary>
     private void Enlist(Component c)
     {
-        switch (c)
-        {
-            case MeshRenderer r: _renderers.Add(r); break;
-            case Camera cam: _cameras.Add(cam); break;
-            case DirectionalLight l: _lights.Add(l); break;
-            case Collider col: Physics.Add(col); break;
-            case Rigidbody b: Physics.Add(b); break;
-            case Animation a: _animations.Add(a); break;
-            case LookAtConstraint k: _constraints.Add(k); break;
-            case ParticleEffect p: _particles.Add(p); break;
-        }
+        foreach (var kind in KindsOf(c.GetType())) ListOf(kind).Add(c);
     }
 
     private void Dismiss(Component c)
     {
-        switch (c)
-        {
-            case MeshRenderer r: _renderers.Remove(r); break;
-            case Camera cam: _cameras.Remove(cam); break;
-            case DirectionalLight l: _lights.Remove(l); break;
-            case Collider col: Physics.Remove(col); break;
-            case Rigidbody b: Physics.Remove(b); break;
-            case Animation a: _animations.Remove(a); break;
-            case LookAtConstraint k: _constraints.Remove(k); break;
-            case ParticleEffect p: _particles.Remove(p); break;
-        }
+        foreach (var kind in KindsOf(c.GetType())) ListOf(kind).Remove(c);
     }
 
     private void Forget(Component c)
@@ -380,8 +374,6 @@ public sealed class Runtime
         Dismiss(c);
         if (!_live.Remove(c)) return;
         _ticking.Remove(c);
-        if (c is Canvas canvas) _canvases.Remove(canvas);
-        else _layoutGroups.Remove(c);
     }
 
     private static bool Ticks(Type t) => TicksByType.GetOrAdd(t, static type =>
@@ -389,11 +381,8 @@ public sealed class Runtime
             m.Name is nameof(Component.Start) or nameof(Component.Update)
             && m.DeclaringType != typeof(Component) && m.GetBaseDefinition().DeclaringType == typeof(Component)));
 
-    /// <summary>Awoken, not destroyed canvases, in the order they woke.</summary>
-    internal IReadOnlyList<Canvas> Canvases => _canvases;
-
-    /// <summary>Awoken, not destroyed vertical and horizontal layouts and scroll lists, in the order they woke.</summary>
-    internal IReadOnlyList<Component> LayoutGroups => _layoutGroups;
+    /// <summary>Enabled canvases of live objects, in the order they were enabled.</summary>
+    internal IReadOnlyList<Canvas> Canvases => Enlisted<Canvas>();
 
     internal void Deactivate(GameObject o)
     {

@@ -26,13 +26,21 @@ public sealed class MarkerContent : Component
     public Transform galleryAnchor = null!;
     public GameObject button360 = null!;
 
-    private string? _video, _gallery, _model, _viewer;
-    private string[] _panoramas = [];
+    private readonly Dictionary<string, MarkerKind> _kinds = new(StringComparer.Ordinal);
     private bool _turned, _scanning;
 
-    private MovieManager Movie => gui.movieManager!;
     private GalleryManager Gallery => gui.galleryManager!;
-    private ABManager Models => gui.aBManager!;
+
+    /// <summary>Opens campaigns of the kind's object type with it, in place of any kind registered for that type before.</summary>
+    public void Register(MarkerKind kind) => _kinds[kind.ObjectType] = kind;
+
+    /// <summary>The scanning view's kinds: video, model (and the experiences that model bundles hold) and gallery.</summary>
+    public void RegisterStandardKinds()
+    {
+        Register(new VideoMarker(this));
+        Register(new ModelMarker(this));
+        Register(new GalleryMarker(this));
+    }
 
     protected override void OnEnable()
     {
@@ -52,109 +60,32 @@ public sealed class MarkerContent : Component
     private void Found(ArTrackedPoster poster)
     {
         // Posters are tracked under the feed screens too; their content opens in the scanning view only.
-        if (!gui.canvasNavBar.Enabled || Campaign(poster.Name) is not { } nf) return;
-        // Another poster's gallery, or its video playing on full screen, covers the view: it is closed first.
-        if (_gallery is not null && _gallery != poster.Name || _video is not null && _video != poster.Name) return;
-        var content = MarkerMedia.Content(nf);
-        bool opened = false;
-        switch (nf.object_type)
-        {
-            case ObjectTypes.Video when content.Length > 0:
-                _video = poster.Name;
-                Follow(videoAnchor, poster.Pose);
-                gui.FoundVideo();
-                Movie.FoundVideo(content[0]);
-                if (!Movie.videoPlayer.IsPlaying) gui.ShowPlayVideoButton();
-                opened = true;
-                break;
-            case ObjectTypes.Model3d when content.Length > 0:
-                _model = poster.Name;
-                FollowUpright(Models.Transform, poster.Pose);
-                // One model at a time: another poster's model goes first.
-                if (Models.BundleURL.Length > 0 && Models.BundleURL != content[0]) Models.Clean();
-                Models.DownloadAndShowModel(content[0]);
-                opened = true;
-                break;
-            case ObjectTypes.Gallery:
-                _panoramas = MarkerMedia.Panoramas(nf);
-                if (_panoramas.Length > 0)
-                {
-                    _viewer = poster.Name;
-                    button360.SetActive(true);
-                }
-                if (content.Length > 0)
-                {
-                    _gallery = poster.Name;
-                    Follow(galleryAnchor, poster.Pose);
-                    OpenGallery(content);
-                    opened = true;
-                }
-                break;
-        }
-        if (opened && Stats.GetInstance is { } stats && stats.objectID != nf.object_name) stats.ObjectScannedStart(nf.object_name);
-    }
-
-    private void OpenGallery(string[] links)
-    {
-        var g = Gallery;
-        if (!g.linksToPictures.SequenceEqual(links))
-        {
-            g.SetPictures(links);
-            g.StartCoroutine(g.LoadPicturesFromWWW(0));
-        }
-        g.ShowImagePictureInAR();
-        g.HideGalleryPictureAndBG();
-        g.ShowGalleryButtons();
-        if (g.currentPicture > 0) gui.ShowLeftGalleryButton(); else gui.HideLeftGalleryButton();
-        if (g.currentPicture + 1 < g.pictures.Length) gui.ShowRightGalleryButton(); else gui.HideRightGalleryButton();
+        if (!gui.canvasNavBar.Enabled || Campaign(poster.Name) is not { } nf || !_kinds.TryGetValue(nf.object_type, out var kind)) return;
+        foreach (var k in _kinds.Values)
+            if (k.Covers(poster.Name)) return;
+        if (kind.Open(poster, nf, MarkerMedia.Content(nf)) && Stats.GetInstance is { } stats && stats.objectID != nf.object_name)
+            stats.ObjectScannedStart(nf.object_name);
     }
 
     private void Lost(ArTrackedPoster poster)
     {
-        if (poster.Name == _video)
-        {
-            bool playing = Movie.videoPlayer.IsPlaying;
-            Movie.LostVideo();
-            if (!playing)
-            {
-                gui.HidePlayVideoButton();
-                _video = null;
-            }
-        }
-        if (poster.Name == _gallery && Gallery.pictures.Length > 0)
-        {
-            // The picture stays on the screen's gallery layer.
-            Gallery.imagePictureInAR.Enabled = false;
-            Gallery.ShowGalleryPictureAndBG();
-        }
-        if (poster.Name == _viewer)
-        {
-            button360.SetActive(false);
-            _viewer = null;
-        }
+        foreach (var k in _kinds.Values) k.Lost(poster);
     }
 
     /// <summary>Opens the 360-degree viewer with the found poster's photos.</summary>
     public void Open360Viewer()
     {
-        if (_panoramas.Length == 0) return;
-        Services.Prefs.SetString(PrefKeys.PhotoUrl360, string.Join(",", _panoramas));
+        var panoramas = _kinds.Values.OfType<GalleryMarker>().FirstOrDefault()?.Panoramas ?? [];
+        if (panoramas.Length == 0) return;
+        Services.Prefs.SetString(PrefKeys.PhotoUrl360, string.Join(",", panoramas));
         Services.Prefs.Save();
         Runtime.LoadScene(Viewer360Scene.Name);
     }
 
-    /// <summary>
-    /// After the screen manager's close action: the video stops too (closing only reports and
-    /// unlocks it, and its sound would play on), and the closed content waits for its poster to
-    /// be found again.
-    /// </summary>
+    /// <summary>After the screen manager's close action: the closed content waits for its poster to be found again.</summary>
     public void ContentClosed()
     {
-        Movie.videoPlayer.Stop();
-        Movie.videoRenderer.Enabled = false;
-        Movie.GameObject.SetActive(false);
-        gui.HidePlayVideoButton();
-        _video = _gallery = _model = null;
+        foreach (var k in _kinds.Values) k.Closed();
     }
 
     protected override void Update()
@@ -163,17 +94,14 @@ public sealed class MarkerContent : Component
         if (scanning && !_scanning)
             foreach (var p in Services.Ar.TrackedPosters.ToList()) Found(p);
         _scanning = scanning;
-        foreach (var p in Services.Ar.TrackedPosters)
+        var tracked = Services.Ar.TrackedPosters;
+        bool open = false;
+        foreach (var k in _kinds.Values)
         {
-            if (p.Name == _video) Follow(videoAnchor, p.Pose);
-            if (p.Name == _gallery) Follow(galleryAnchor, p.Pose);
-            if (p.Name == _model) FollowUpright(Models.Transform, p.Pose);
+            k.Track(tracked);
+            open |= k.IsOpen;
         }
-        bool modelSeen = _model is not null && Services.Ar.TrackedPosters.Any(p => p.Name == _model);
-        if (ABManager.activeAB is { } ab && ab.GameObject.ActiveSelf != modelSeen) ab.GameObject.SetActive(modelSeen);
-        if (Models.BundleURL.Length == 0) _model = null;
-
-        gui.isAnyMarkerDetected = Movie.GameObject.ActiveSelf || Gallery.pictures.Length > 0 || Models.BundleURL.Length > 0;
+        gui.isAnyMarkerDetected = open;
         if (gui.closeMarkerButton is { } close && close.ActiveSelf != gui.isAnyMarkerDetected) close.SetActive(gui.isAnyMarkerDetected);
         TurnToContent();
     }
@@ -199,14 +127,14 @@ public sealed class MarkerContent : Component
     /// <summary>The picture of the full-screen movie player (a hotspot's video) while it is open.</summary>
     private Texture? FullScreenMoviePicture() => FindObjectOfType<FullScreenMovie>() is { IsOpen: true } m ? m.vp.TargetTexture : null;
 
-    private static void Follow(Transform anchor, ArPose pose)
+    internal static void Follow(Transform anchor, ArPose pose)
     {
         anchor.Position = pose.Position;
         anchor.Rotation = pose.Rotation;
     }
 
     /// <summary>Upright in front of the poster: up along the poster's top edge, +Z out of it.</summary>
-    private static void FollowUpright(Transform anchor, ArPose pose)
+    internal static void FollowUpright(Transform anchor, ArPose pose)
     {
         anchor.Position = pose.Position + pose.Up * ModelOffset;
         anchor.Rotation = pose.Rotation * Upright;

@@ -20,7 +20,7 @@ public static partial class MainScene
         wiring.gui = gui;
         wiring.videoAnchor = BuildMarkerVideo(scene, gui).Transform;
         wiring.galleryAnchor = BuildMarkerGallery(scene, gui).Transform;
-        BuildFurnitureCanvas(scene);
+        wiring.RegisterStandardKinds();
 
         var view = gui.canvasNavBar.GameObject;
         gui.closeMarkerButton?.GetComponent<Button>()?.Bind(gui, g => g.ClickCloseAnyMarker());

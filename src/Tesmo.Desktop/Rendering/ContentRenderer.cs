@@ -7,7 +7,7 @@ using Tesmo.Engine.UI;
 namespace Tesmo.Desktop.Rendering;
 
 /// <summary>The app's 3D content: the runtime's renderers and particles seen through its main camera.</summary>
-public sealed class ContentRenderer(Renderer3D renderer)
+public sealed class ContentRenderer(Renderer3D renderer, FontLibrary fonts)
 {
     private static readonly Vector3 DefaultLight = Vector3.Normalize(new Vector3(-0.3f, -1f, -0.5f));
 
@@ -36,7 +36,8 @@ public sealed class ContentRenderer(Renderer3D renderer)
             Raylib.DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height),
                 new Raylib_cs.Color(Renderer3D.Byte(b.R), Renderer3D.Byte(b.G), Renderer3D.Byte(b.B), (byte)255));
         }
-        if (runtime.Renderers.Count == 0 && runtime.Particles.Count == 0) return;
+        var texts = runtime.Enlisted<TextMesh>();
+        if (runtime.Renderers.Count == 0 && runtime.Particles.Count == 0 && texts.Count == 0) return;
         var t = cam.Transform;
         var view = new View3D(t.Position, t.Rotation, cam.FieldOfView, cam.NearClipPlane, cam.FarClipPlane);
         if (runtime.Light is { } light)
@@ -58,6 +59,8 @@ public sealed class ContentRenderer(Renderer3D renderer)
             if (r.Mesh is not { } mesh || r.SharedMaterial is not { } material || !cam.Sees(r.GameObject.Layer)) continue;
             renderer.Draw(mesh, material, r.Transform.WorldMatrix);
         }
+        for (int i = 0; i < texts.Count; i++)
+            if (cam.Sees(texts[i].GameObject.Layer)) renderer.Text(texts[i], fonts.Get(texts[i].Bold));
         var effects = runtime.Particles;
         for (int i = 0; i < effects.Count; i++)
         {

@@ -65,6 +65,49 @@ public sealed unsafe class FontFace : IDisposable
         }
     }
 
+    /// <summary>Width of a line at the base size.</summary>
+    public float Measure(string line)
+    {
+        float w = 0;
+        foreach (var rune in line.EnumerateRunes()) w += _advances.Length == 0 ? 0 : _advances[IndexOf(rune.Value)];
+        return w;
+    }
+
+    /// <summary>
+    /// Sends one line as textured quads into an open rlgl quad batch bound to <see cref="Atlas"/>:
+    /// in the plane of <paramref name="right"/> and <paramref name="down"/> (one base-size pixel each), from <paramref name="origin"/>, its top left.
+    /// </summary>
+    public void EmitLine3D(string line, Vector3 origin, Vector3 right, Vector3 down)
+    {
+        if (_advances.Length == 0) return;
+        float pad = _font.GlyphPadding, aw = _font.Texture.Width, ah = _font.Texture.Height;
+        float x = 0;
+        foreach (var rune in line.EnumerateRunes())
+        {
+            var i = IndexOf(rune.Value);
+            if (!Rune.IsWhiteSpace(rune))
+            {
+                var r = _recs[i];
+                float sx = r.X - pad, sy = r.Y - pad, sw = r.Width + 2 * pad, sh = r.Height + 2 * pad;
+                var topLeft = origin + right * (x + _offsets[i].X - pad) + down * (_offsets[i].Y - pad);
+                Vertex(topLeft, sx / aw, sy / ah);
+                Vertex(topLeft + down * sh, sx / aw, (sy + sh) / ah);
+                Vertex(topLeft + down * sh + right * sw, (sx + sw) / aw, (sy + sh) / ah);
+                Vertex(topLeft + right * sw, (sx + sw) / aw, sy / ah);
+            }
+            x += _advances[i];
+        }
+    }
+
+    private static void Vertex(Vector3 v, float u, float w)
+    {
+        Rlgl.TexCoord2f(u, w);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
+
+    /// <summary>The glyph atlas, for drawing lines in 3D.</summary>
+    public Texture2D Atlas => _font.Texture;
+
     public void Dispose()
     {
         if (_owned) Raylib.UnloadFont(_font);

@@ -27,6 +27,7 @@ public sealed unsafe class Renderer3D : IDisposable
     private readonly LitShader _shader = new();
     private readonly List<Item> _queue = new();
     private readonly List<(Vector3 Position, float Size, Tesmo.Engine.Color Color)> _billboards = new();
+    private readonly List<(TextMesh Text, FontFace Face)> _texts = new();
     // How each texture's GPU copy was set up for 3D, so a new upload (a new id) is set up again.
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Tesmo.Engine.Texture, Prepared> _prepared = new();
     private Raylib_cs.Material _material;
@@ -63,6 +64,7 @@ public sealed unsafe class Renderer3D : IDisposable
         _box = box;
         _queue.Clear();
         _billboards.Clear();
+        _texts.Clear();
         _open = true;
         Rlgl.DrawRenderBatchActive();
         _savedProjection = Rlgl.GetMatrixProjection();
@@ -94,6 +96,12 @@ public sealed unsafe class Renderer3D : IDisposable
         if (_open) _billboards.Add((position, size, color));
     }
 
+    /// <summary>Queues a 3D text drawn from <paramref name="face"/>'s atlas.</summary>
+    public void Text(TextMesh text, FontFace face)
+    {
+        if (_open && text.Text.Length > 0 && text.CharacterSize > 0) _texts.Add((text, face));
+    }
+
     /// <summary>Draws what was queued and gives the target back to 2D drawing.</summary>
     public void End()
     {
@@ -104,6 +112,7 @@ public sealed unsafe class Renderer3D : IDisposable
         Gl.Set(Gl.Always, 0, false);
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableBackfaceCulling();
+        DrawTexts();
         DrawBillboards();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -215,6 +224,38 @@ public sealed unsafe class Renderer3D : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Triangles += _billboards.Count * 2;
+    }
+
+    /// <summary>Texts after the solid meshes, blended and tested against their depth, seen from both sides.</summary>
+    private void DrawTexts()
+    {
+        if (_texts.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var (text, face) in _texts)
+        {
+            var world = text.Transform.WorldMatrix;
+            var k = text.CharacterSize / face.BaseSize;
+            var right = Vector3.TransformNormal(Vector3.UnitX, world) * k;
+            var down = Vector3.TransformNormal(-Vector3.UnitY, world) * k;
+            var lines = text.Text.Split('\n');
+            float lineStep = face.BaseSize * text.LineSpacing;
+            float height = (lines.Length - 1) * lineStep + face.BaseSize;
+            var (ax, ay) = UiRenderer.Anchor(text.Anchor);
+            var c = text.Color;
+            Rlgl.SetTexture(face.Atlas.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+            for (int i = 0; i < lines.Length; i++)
+            {
+                var width = face.Measure(lines[i]);
+                var origin = world.Translation - right * (width * ax) - down * (height * ay) + down * (i * lineStep);
+                face.EmitLine3D(lines[i], origin, right, down);
+                Triangles += 2 * lines[i].Length;
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
     }
 
     private static void Corner(Vector3 v, float u, float w)

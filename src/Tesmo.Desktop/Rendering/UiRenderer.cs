@@ -218,7 +218,8 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    private static (float X, float Y) Anchor(TextAlign a) => a switch
+    /// <summary>Where a block sits around its anchor point, as shares of its width and height.</summary>
+    internal static (float X, float Y) Anchor(TextAlign a) => a switch
     {
         TextAlign.TopLeft => (0, 0),
         TextAlign.Top => (0.5f, 0),

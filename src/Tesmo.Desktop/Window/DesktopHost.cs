@@ -94,7 +94,7 @@ public sealed class DesktopHost : IAutomationHost
         _renderer = renderer;
         var renderer3D = new Renderer3D(renderer.Textures, _options.Log);
         _renderer3D = renderer3D;
-        _content = new ContentRenderer(renderer3D);
+        _content = new ContentRenderer(renderer3D, fonts);
         AutomationPump? pump = null;
         if (_options.Automation)
         {
@@ -177,7 +177,8 @@ public sealed class DesktopHost : IAutomationHost
         || TextureCache.Waiting || Raylib.IsWindowResized() || Stopwatch.GetElapsedTime(lastDrawn).TotalSeconds >= 1;
 
     private bool Shows3D() => _runtime.MainCamera is { } cam
-        && (cam.ClearFlags == Tesmo.Engine.Rendering.CameraClearFlags.WorldPicture || _runtime.Renderers.Count > 0 || _runtime.Particles.Count > 0);
+        && (cam.ClearFlags == Tesmo.Engine.Rendering.CameraClearFlags.WorldPicture || _runtime.Renderers.Count > 0 || _runtime.Particles.Count > 0
+            || _runtime.Enlisted<Tesmo.Engine.Rendering.TextMesh>().Count > 0);
 
     private void Rest(long frameStart)
     {

@@ -7,8 +7,10 @@ namespace Tesmo.Engine.Animations;
 /// Plays one clip at a time on its object and the objects below it. The runtime moves it each
 /// frame after the components' updates.
 /// </summary>
-public sealed class Animation : Component
+public sealed class Animation : Component, IAnimated
 {
+    void IAnimated.Step() => Step();
+
     private float _t;
     private List<AnimationClip> _clips = new();
     // The objects the playing clip's curves drive, found when it starts.

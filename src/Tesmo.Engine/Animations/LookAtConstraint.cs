@@ -3,8 +3,10 @@ using System.Numerics;
 namespace Tesmo.Engine.Animations;
 
 /// <summary>Turns its object toward a target every frame, after the updates and clips moved things.</summary>
-public sealed class LookAtConstraint : Component
+public sealed class LookAtConstraint : Component, IConstraint
 {
+    void IConstraint.Apply() => Apply();
+
     public Transform? Target { get; set; }
 
     /// <summary>Turn about the world's up axis only, staying upright.</summary>

@@ -227,10 +227,15 @@ public sealed class AutomationChannel(Runtime runtime, IAutomationHost host, IAr
         var controls = runtime.AllObjects().Where(o => o.ActiveInHierarchy)
             .SelectMany(o => o.GetComponents<Selectable>())
             .Where(s => s.Enabled && s.GameObject.SelfAndDescendants().Any(drawn.Contains))
-            .Select(s => new
+            .Select(s =>
             {
-                name = s.GameObject.Name, path = s.GameObject.Path, kind = s.GetType().Name,
-                interactable = s.CanTake, isOn = (s as Toggle)?.IsOn, value = (s as InputField)?.Value,
+                var entry = new Dictionary<string, object?>
+                {
+                    ["name"] = s.GameObject.Name, ["path"] = s.GameObject.Path, ["kind"] = s.GetType().Name,
+                    ["interactable"] = s.CanTake, ["isOn"] = null, ["value"] = null,
+                };
+                s.Describe(entry);
+                return entry;
             });
         var dump = JsonSerializer.SerializeToNode(new
         {
@@ -242,6 +247,8 @@ public sealed class AutomationChannel(Runtime runtime, IAutomationHost host, IAr
             buttons = controls,
         }, Json)!.AsObject();
         foreach (var (key, value) in AutomationWorld.Describe(runtime)) dump[key] = JsonSerializer.SerializeToNode(value, Json);
+        foreach (var section in runtime.Enlisted<IDumped>().Where(d => ((Component)d).GameObject.ActiveInHierarchy).GroupBy(d => d.DumpSection))
+            dump[section.Key] = JsonSerializer.SerializeToNode(section.Select(d => d.DumpEntry()).ToList(), Json);
         return dump.ToJsonString(Json);
     }
 

@@ -10,6 +10,8 @@ public sealed class BundleObject
     public float[]? Position { get; set; }
     public float[]? Rotation { get; set; }
     public float[]? Scale { get; set; }
+    /// <summary>Makes it a UI object with this rectangle; objects under a UI object are UI objects, filling their parent unless they say otherwise.</summary>
+    public BundleRect? Rect { get; set; }
     /// <summary>Name of a mesh of the manifest; the object then gets a mesh renderer.</summary>
     public string? Mesh { get; set; }
     /// <summary>Name of the renderer's material.</summary>

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Tesmo.Engine.Animations;
 using Tesmo.Engine.Rendering;
 using Tesmo.Engine.Services;
+using Tesmo.Engine.UI;
 
 namespace Tesmo.Engine.Bundles;
 
@@ -72,7 +73,8 @@ public sealed class BundleReader
                 if (roots.Any(r => r.Name == root.Name)) throw new BundleException($"two root objects are named \"{root.Name}\"");
                 roots.Add(root);
             }
-            var binder = new FieldBinder(Resolve);
+            FieldBinder binder = null!;
+            binder = new FieldBinder(Resolve, (node, control, what) => ActionOf(node, control, what, binder));
             foreach (var (root, component, spec) in _pending)
             {
                 _root = root;
@@ -151,9 +153,11 @@ public sealed class BundleReader
         private GameObject Object(BundleObject spec, GameObject? parent, GameObject? root)
         {
             if (string.IsNullOrEmpty(spec.Name) || spec.Name.Contains('/')) throw new BundleException($"object name \"{spec.Name}\" is not allowed");
-            var o = new GameObject(spec.Name, parent) { Layer = spec.Layer, Tag = spec.Tag ?? "" };
+            bool ui = spec.Rect is not null || parent?.Transform is RectTransform;
+            var o = new GameObject(spec.Name, parent, ui) { Layer = spec.Layer, Tag = spec.Tag ?? "" };
             root ??= o;
             var what = $"object {o.Path}";
+            if (ui) Place(o.Rect, spec.Rect ?? new BundleRect(), what);
             if (spec.Position is { } p) o.Transform.LocalPosition = Vector(p, what + " position");
             if (spec.Rotation is { } r) o.Transform.LocalEulerAngles = Vector(r, what + " rotation");
             if (spec.Scale is { } s) o.Transform.LocalScale = Vector(s, what + " scale");
@@ -169,6 +173,8 @@ public sealed class BundleReader
             foreach (var c in spec.Components)
             {
                 var component = reader._registry.Create(c.Type);
+                if (!ui && component is Graphic or Selectable or Canvas or CanvasGroup or ScrollList or ILayoutGroup)
+                    throw new BundleException($"{what}: {c.Type} needs a UI object (one with a \"rect\", or under one)");
                 o.AddComponent(component);
                 _pending.Add((root, component, c));
             }
@@ -178,6 +184,77 @@ public sealed class BundleReader
         }
 
         private Material? _default;
+
+        private static void Place(RectTransform rt, BundleRect r, string what)
+        {
+            static System.Numerics.Vector2 Two(float[]? v, System.Numerics.Vector2 fallback, string what) =>
+                v is null ? fallback
+                : v.Length == 2 && v.All(float.IsFinite) ? new(v[0], v[1]) : throw new BundleException($"{what}: 2 finite numbers are needed");
+            rt.AnchorMin = Two(r.AnchorMin, System.Numerics.Vector2.Zero, what + " rect anchorMin");
+            rt.AnchorMax = Two(r.AnchorMax, System.Numerics.Vector2.One, what + " rect anchorMax");
+            rt.Pivot = Two(r.Pivot, new(0.5f, 0.5f), what + " rect pivot");
+            rt.AnchoredPosition = Two(r.Position, System.Numerics.Vector2.Zero, what + " rect position");
+            rt.SizeDelta = Two(r.Size, System.Numerics.Vector2.Zero, what + " rect size");
+        }
+
+        private static readonly HashSet<string> ActionMembers = ["target", "type", "method", "arg"];
+
+        /// <summary>
+        /// A control's action: a public operation, declared by a component class, of a component of a
+        /// registered type on an object of this bundle, taking no argument, the given argument or the
+        /// control's value. Anything else refuses the bundle here, before any of it runs.
+        /// </summary>
+        private ControlAction ActionOf(System.Text.Json.Nodes.JsonNode node, Component control, string what, FieldBinder binder)
+        {
+            if (node is not System.Text.Json.Nodes.JsonObject o) throw new BundleException($"{what}: an action is an object with target, type and method");
+            foreach (var (key, _) in o)
+                if (!ActionMembers.Contains(key)) throw new BundleException($"{what}: an action has no member \"{key}\"");
+            string Text(string key, bool required)
+            {
+                var n = o[key];
+                if (n is null) return required ? throw new BundleException($"{what}: the action's {key} is missing") : "";
+                return n is System.Text.Json.Nodes.JsonValue v && v.TryGetValue<string>(out var s) ? s : throw new BundleException($"{what}: the action's {key} must be a text");
+            }
+            var path = Text("target", false);
+            var typeName = Text("type", true);
+            var methodName = Text("method", true);
+            var target = path.Length == 0 ? _root! : _root!.Find(path) ?? throw new BundleException($"{what}: no object at \"{path}\" under {_root.Name}");
+            if (!reader._registry.TryGet(typeName, out var type)) throw new BundleException($"{what}: component type \"{typeName}\" is not registered");
+            var component = target.Components.FirstOrDefault(type.IsInstanceOfType) ?? throw new BundleException($"{what}: no {typeName} on {target.Path}");
+            var operations = type.GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
+                .Where(m => m.Name == methodName && !m.IsSpecialName && !m.IsGenericMethodDefinition
+                    && m.DeclaringType is { } d && d != typeof(Component) && typeof(Component).IsAssignableFrom(d)
+                    && m.GetParameters().All(p => !p.ParameterType.IsByRef))
+                .ToList();
+            var found = new List<ControlAction>();
+            BundleException? refused = null;
+            bool hasArg = o.ContainsKey("arg");
+            var valueType = (control as Selectable)?.ValueType;
+            foreach (var m in operations)
+            {
+                var ps = m.GetParameters();
+                if (hasArg && ps.Length == 1)
+                {
+                    try { found.Add(new ControlAction(component, m, binder.Convert(o["arg"], ps[0].ParameterType, what + " arg"), false)); }
+                    catch (BundleException e) { refused = e; }
+                }
+                else if (!hasArg && ps.Length == 0) found.Add(new ControlAction(component, m, null, false));
+                else if (!hasArg && ps.Length == 1 && valueType is not null && Takes(ps[0].ParameterType, valueType))
+                    found.Add(new ControlAction(component, m, null, true));
+            }
+            var taking = hasArg ? $"the argument {o["arg"]?.ToJsonString()}" : valueType is null ? "no argument" : $"no argument or a {valueType.Name}";
+            // The one operation of that name taking an argument says itself why the argument does not fit.
+            if (found.Count == 0 && refused is not null && operations.Count(m => m.GetParameters().Length == 1) == 1) throw refused;
+            if (found.Count == 0) throw new BundleException($"{what}: {typeName} has no public operation \"{methodName}\" taking {taking}");
+            if (found.Count > 1) throw new BundleException($"{what}: {typeName}.{methodName} taking {taking} is ambiguous");
+            return found[0];
+        }
+
+        /// <summary>Whether an operation's parameter can take a control's value: the same type, or a number as another number type.</summary>
+        private static bool Takes(Type parameter, Type value) =>
+            parameter.IsAssignableFrom(value) || IsNumber(parameter) && IsNumber(value);
+
+        private static bool IsNumber(Type t) => t == typeof(float) || t == typeof(double) || t == typeof(int);
 
         private static Vector3 Vector(float[] v, string what) =>
             v.Length == 3 && v.All(float.IsFinite) ? new Vector3(v[0], v[1], v[2]) : throw new BundleException($"{what}: 3 finite numbers are needed");
@@ -201,12 +278,15 @@ public sealed class BundleReader
                     var o = value.Length == 0 ? _root : _root!.Find(value);
                     if (o is null) throw new BundleException($"no object at \"{value}\" under {_root!.Name}");
                     if (type == typeof(GameObject)) return o;
-                    if (type == typeof(Transform)) return o.Transform;
+                    if (typeof(Transform).IsAssignableFrom(type))
+                        return type.IsInstanceOfType(o.Transform) ? o.Transform : throw new BundleException($"{o.Path} is not a UI object");
                     if (typeof(Component).IsAssignableFrom(type))
                         return o.Components.FirstOrDefault(type.IsInstanceOfType) ?? throw new BundleException($"no {type.Name} on {o.Path}");
                     return null;
                 case "texture" when type.IsAssignableFrom(typeof(Texture)):
                     return Texture(value);
+                case "texture" or "sprite" when type == typeof(Sprite):
+                    return Sprite.FromTexture(Texture(value));
                 case "material" when type.IsAssignableFrom(typeof(Material)):
                     return _materials.GetValueOrDefault(value) ?? throw new BundleException($"no material \"{value}\"");
                 case "clip" when type.IsAssignableFrom(typeof(AnimationClip)):

@@ -22,6 +22,20 @@ public sealed class ComponentRegistry
         r.Register<Rendering.ParticleEffect>();
         r.Register<Media.VideoPlayer>();
         r.Register<Media.VideoSurface>();
+        r.Register<Rendering.TextMesh>();
+        r.Register<UI.Canvas>();
+        r.Register<UI.CanvasGroup>();
+        r.Register<UI.Image>();
+        r.Register<UI.RawImage>();
+        r.Register<UI.Text>();
+        r.Register<UI.Button>();
+        r.Register<UI.Toggle>();
+        r.Register<UI.InputField>();
+        r.Register<UI.Slider>();
+        r.Register<UI.Dropdown>();
+        r.Register<UI.ScrollList>();
+        r.Register<UI.VerticalLayout>();
+        r.Register<UI.HorizontalLayout>();
         return r;
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json.Nodes;
+using Tesmo.Engine.UI;
 
 namespace Tesmo.Engine.Bundles;
 
@@ -9,13 +10,17 @@ namespace Tesmo.Engine.Bundles;
 /// Sets a component's public fields and properties from manifest values, converting each value
 /// to the member's type. Anything that does not fit is refused with the member's name.
 /// </summary>
-internal sealed class FieldBinder(Func<string, string, Type, object?> resolve)
+internal sealed class FieldBinder(Func<string, string, Type, object?> resolve, Func<JsonNode, Component, string, ControlAction>? action = null)
 {
     /// <summary>Resolves a reference: its kind ("ref", "material", "clip", "texture", "mesh"), its text and the wanted type.</summary>
     private readonly Func<string, string, Type, object?> _resolve = resolve;
+    /// <summary>Binds a control's action: the node, the control, and what is being set.</summary>
+    private readonly Func<JsonNode, Component, string, ControlAction>? _action = action;
+    private Component? _component;
 
     public void Apply(Component component, BundleComponent spec)
     {
+        _component = component;
         foreach (var (name, node) in spec.Fields)
         {
             var what = $"{spec.Type}.{name}";
@@ -35,7 +40,8 @@ internal sealed class FieldBinder(Func<string, string, Type, object?> resolve)
         return null;
     }
 
-    private object? Convert(JsonNode? node, Type type, string what)
+    /// <summary>A manifest value as a value of <paramref name="type"/>, or a <see cref="BundleException"/> naming <paramref name="what"/>.</summary>
+    internal object? Convert(JsonNode? node, Type type, string what)
     {
         if (node is null)
         {
@@ -57,11 +63,21 @@ internal sealed class FieldBinder(Func<string, string, Type, object?> resolve)
             if (type == typeof(Vector4)) { var v = Numbers(node, 4, what); return new Vector4(v[0], v[1], v[2], v[3]); }
             if (type == typeof(Quaternion)) return Transform.EulerToQuaternion(ToVector3(Numbers(node, 3, what)));
             if (type == typeof(Color)) return ToColor(Numbers(node, node is JsonArray { Count: 3 } ? 3 : 4, what));
+            if (type == typeof(ControlAction) && _action is not null && _component is not null) return _action(node, _component, what);
             if (type.IsArray && type.GetArrayRank() == 1) return Array(node, type.GetElementType()!, what);
             if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return List(node, type, what);
             if (node is JsonObject record && IsPlainRecord(type)) return Record(record, type, what);
             if (node is JsonObject { Count: 1 } o && o.First() is var (kind, value) && value is JsonValue)
-                return _resolve(kind, value.GetValue<string>(), type) ?? throw Bad(what, type);
+            {
+                try
+                {
+                    return _resolve(kind, value.GetValue<string>(), type) ?? throw Bad(what, type);
+                }
+                catch (BundleException e) when (!e.Message.StartsWith(what, StringComparison.Ordinal))
+                {
+                    throw new BundleException($"{what}: {e.Message}", e);
+                }
+            }
         }
         catch (Exception e) when (e is InvalidOperationException or FormatException)
         {

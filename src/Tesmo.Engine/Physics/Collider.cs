@@ -7,12 +7,17 @@ namespace Tesmo.Engine.Physics;
 /// A shape ray casts and triggers find. It follows its object's world position, rotation and
 /// scale. A trigger reports objects entering and leaving it instead of being solid.
 /// </summary>
+[Enlisted]
 public abstract class Collider : Component
 {
     public bool IsTrigger { get; set; }
 
     /// <summary>Orders pairs of colliders; given when first enabled.</summary>
-    internal int PhysicsId { get; set; }
+    private static int s_lastId;
+    private int _physicsId = Interlocked.Increment(ref s_lastId);
+
+    /// <summary>A number fixed when the collider is made, which orders the pairs of a trigger check the same way each frame.</summary>
+    internal int PhysicsId => _physicsId;
 
     /// <summary>Axis-aligned box around the shape in the world.</summary>
     public abstract Bounds Bounds { get; }
@@ -33,7 +38,7 @@ public abstract class Collider : Component
     }
 
     // A copy is a collider of its own.
-    protected override void OnCloned() => PhysicsId = 0;
+    protected override void OnCloned() => _physicsId = Interlocked.Increment(ref s_lastId);
 
     internal abstract bool RaycastShape(in Ray ray, float maxDistance, out float distance, out Vector3 normal);
 }

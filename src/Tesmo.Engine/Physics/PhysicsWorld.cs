@@ -9,14 +9,11 @@ namespace Tesmo.Engine.Physics;
 public sealed class PhysicsWorld
 {
     private readonly Runtime _runtime;
-    private readonly List<Collider> _colliders = new();
-    private readonly List<Rigidbody> _bodies = new();
     // Overlapping pairs of the last step and of this one; swapped each step.
     private HashSet<Pair> _overlaps = new(), _next = new();
     private readonly List<Rigidbody?> _attached = new();
     private readonly List<(Collider Self, Collider Other, bool Enter)> _events = new();
     private readonly List<RaycastHit> _hits = new();
-    private int _lastId;
 
     internal PhysicsWorld(Runtime runtime) => _runtime = runtime;
 
@@ -24,18 +21,19 @@ public sealed class PhysicsWorld
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
     /// <summary>Enabled colliders of live objects, in the order they were enabled.</summary>
-    public IReadOnlyList<Collider> Colliders => _colliders;
-    public IReadOnlyList<Rigidbody> Rigidbodies => _bodies;
+    public IReadOnlyList<Collider> Colliders => _runtime.Enlisted<Collider>();
+    public IReadOnlyList<Rigidbody> Rigidbodies => _runtime.Enlisted<Rigidbody>();
 
     /// <summary>The nearest collider the ray enters within <paramref name="maxDistance"/>, on a layer of <paramref name="layerMask"/>; triggers only when asked.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool includeTriggers = false)
     {
         hit = default;
+        var colliders = Colliders;
         bool found = false;
         float best = maxDistance;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < colliders.Count; i++)
         {
-            var c = _colliders[i];
+            var c = colliders[i];
             if (!Accepts(c, layerMask, includeTriggers)) continue;
             if (c.RaycastShape(ray, best, out var d, out var n) && (!found || d < best))
             {
@@ -51,7 +49,8 @@ public sealed class PhysicsWorld
     public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool includeTriggers = false)
     {
         _hits.Clear();
-        foreach (var c in _colliders)
+        var colliders = Colliders;
+        foreach (var c in colliders)
             if (Accepts(c, layerMask, includeTriggers) && c.Raycast(ray, out var hit, maxDistance)) _hits.Add(hit);
         _hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         return _hits.ToArray();
@@ -68,19 +67,10 @@ public sealed class PhysicsWorld
         return Raycast(ray, out var hit, camera.FarClipPlane, camera.CullingMask) ? hit.Collider : null;
     }
 
-    internal void Add(Collider c)
-    {
-        if (c.PhysicsId == 0) c.PhysicsId = ++_lastId;
-        _colliders.Add(c);
-    }
-    internal void Remove(Collider c) => _colliders.Remove(c);
-    internal void Add(Rigidbody b) => _bodies.Add(b);
-    internal void Remove(Rigidbody b) => _bodies.Remove(b);
-
     /// <summary>Moves the bodies, then reports triggers entered and left since the last step.</summary>
     internal void Step(float dt)
     {
-        foreach (var b in _bodies)
+        foreach (var b in Rigidbodies)
         {
             if (b.IsKinematic) continue;
             if (b.UseGravity) b.Velocity += Gravity * dt;
@@ -94,8 +84,9 @@ public sealed class PhysicsWorld
     {
         _next.Clear();
         _attached.Clear();
+        var colliders = Colliders;
         bool anyBody = false;
-        foreach (var c in _colliders)
+        foreach (var c in colliders)
         {
             var body = c.AttachedRigidbody;
             if (body is { IsActiveAndEnabled: false }) body = null;
@@ -103,15 +94,15 @@ public sealed class PhysicsWorld
             anyBody |= body is not null;
         }
         if (!anyBody) return;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < colliders.Count; i++)
         {
             var body = _attached[i];
             if (body is null) continue;
-            var a = _colliders[i];
-            for (int j = 0; j < _colliders.Count; j++)
+            var a = colliders[i];
+            for (int j = 0; j < colliders.Count; j++)
             {
                 if (j == i) continue;
-                var b = _colliders[j];
+                var b = colliders[j];
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 var other = _attached[j];
                 // Parts of one body do not trigger each other; a pair of bodies is looked at once.

@@ -6,6 +6,7 @@ namespace Tesmo.Engine.Physics;
 /// Moves its object by its velocity each frame, gravity adding to it. A kinematic body is moved
 /// by code instead, but still sets off triggers.
 /// </summary>
+[Enlisted]
 public sealed class Rigidbody : Component
 {
     /// <summary>Metres per second in the world.</summary>

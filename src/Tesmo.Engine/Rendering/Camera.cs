@@ -7,6 +7,7 @@ namespace Tesmo.Engine.Rendering;
 /// Sees the 3D content from its object's pose, looking along its forward. Screen points are in
 /// canvas units (the runtime's canvas, y down), the same space as touches.
 /// </summary>
+[Enlisted]
 public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";

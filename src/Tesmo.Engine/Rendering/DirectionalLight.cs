@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Tesmo.Engine.Rendering;
 
 /// <summary>Light from far away shining along its object's forward.</summary>
+[Enlisted]
 public sealed class DirectionalLight : Component
 {
     public Color Color { get; set; } = Color.White;

@@ -1,6 +1,7 @@
 namespace Tesmo.Engine.Rendering;
 
 /// <summary>Draws a mesh with shared materials at its object's world pose.</summary>
+[Enlisted]
 public sealed class MeshRenderer : Component
 {
     private Material[] _materials = [];

@@ -6,6 +6,7 @@ namespace Tesmo.Engine.Rendering;
 /// Emits particles from its object's position in a cone around its up axis. The host draws
 /// <see cref="Particles"/> as camera-facing squares, fading each by its progress.
 /// </summary>
+[Enlisted]
 public sealed class ParticleEffect : Component
 {
     private List<Particle> _particles = new();

@@ -10,6 +10,9 @@ public sealed class Button : Selectable
 
     public event Action? Clicked;
 
+    /// <summary>Operations a bundle's button calls, in order.</summary>
+    public List<ControlAction> OnClick { get; set; } = [];
+
     /// <summary>Binds the click to an operation of a component; copies of the button call the copied component.</summary>
     public Button Bind<T>(T target, Action<T> call) where T : Component
     {
@@ -25,11 +28,18 @@ public sealed class Button : Selectable
 
     public int BindingCount => _bindings.Count;
 
+    internal override void Activate(UiInput input)
+    {
+        input.Focus(null);
+        Click();
+    }
+
     /// <summary>Runs the bound operations, as a tap does.</summary>
     public void Click()
     {
         foreach (var (target, call) in _bindings.ToArray())
             target.Runtime.Call(target, call);
+        foreach (var action in OnClick.ToArray()) action.Invoke(null);
         Clicked?.Invoke();
     }
 

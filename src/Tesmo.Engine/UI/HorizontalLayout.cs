@@ -1,8 +1,10 @@
 namespace Tesmo.Engine.UI;
 
 /// <summary>Places the active children left to right at their own widths, full height, and fits this rectangle's width to them.</summary>
-public sealed class HorizontalLayout : Component
+public sealed class HorizontalLayout : Component, ILayoutGroup
 {
+    void ILayoutGroup.Apply() => Apply();
+
     public float Spacing { get; set; }
     public float PaddingLeft { get; set; }
     public float PaddingRight { get; set; }

@@ -33,7 +33,20 @@ public sealed class InputField : Selectable
         if (_value.Length > 0) Value = _value[..^1];
     }
 
-    public void Submit() => Submitted?.Invoke(_value);
+    /// <summary>Operations a bundle's field calls when its text is submitted.</summary>
+    public List<ControlAction> OnEndEdit { get; set; } = [];
+
+    public void Submit()
+    {
+        Submitted?.Invoke(_value);
+        foreach (var action in OnEndEdit.ToArray()) action.Invoke(_value);
+    }
+
+    protected internal override void Describe(IDictionary<string, object?> entry) => entry["value"] = Value;
+
+    internal override Type ValueType => typeof(string);
+
+    internal override void Activate(UiInput input) => input.Focus(this);
 
     protected internal override void Awake() => Refresh();
 

@@ -6,8 +6,13 @@ namespace Tesmo.Engine.UI;
 /// A clipped viewport over a content rectangle that scrolls vertically by drag and mouse wheel,
 /// with a short glide after a flick.
 /// </summary>
-public sealed class ScrollList : Component
+public sealed class ScrollList : Component, ILayoutGroup
 {
+    // It clamps its offset once its content has its size; it sizes nothing itself.
+    bool ILayoutGroup.SizesChildren => false;
+
+    void ILayoutGroup.Apply() => Apply();
+
     private float _velocity;
 
     public RectTransform? Content { get; set; }

@@ -9,6 +9,9 @@ public sealed class Toggle : Selectable
 
     public event Action<bool>? ValueChanged;
 
+    /// <summary>Operations a bundle's toggle calls when it flips.</summary>
+    public List<ControlAction> OnValueChanged { get; set; } = [];
+
     public bool IsOn
     {
         get => _isOn;
@@ -18,10 +21,21 @@ public sealed class Toggle : Selectable
             _isOn = value;
             CheckMark?.SetActive(value);
             ValueChanged?.Invoke(value);
+            foreach (var action in OnValueChanged.ToArray()) action.Invoke(value);
         }
     }
 
     public void Click() => IsOn = !IsOn;
+
+    protected internal override void Describe(IDictionary<string, object?> entry) => entry["isOn"] = IsOn;
+
+    internal override Type ValueType => typeof(bool);
+
+    internal override void Activate(UiInput input)
+    {
+        input.Focus(null);
+        Click();
+    }
 
     protected override void OnCloned() => ValueChanged = null;
 

@@ -86,6 +86,7 @@ public sealed class UiInput
         _pressHit = hit;
         _dragTarget = null;
         if (_pressTarget is Selectable s) s.IsPressed = true;
+        if (_pressTarget is Selectable { FollowsPointer: true, CanTake: true } follower) follower.PointerAt(p);
         _worldPress = hit is null;
         _worldTarget = _worldPress ? _runtime.Physics.ColliderAt(p) : null;
     }
@@ -94,6 +95,12 @@ public sealed class UiInput
     {
         if (!_down) { _last = p; return; }
         if (_worldPress && Vector2.Distance(p, _pressAt) > DragSlop) { _worldPress = false; _worldTarget = null; }
+        if (_pressTarget is Selectable { FollowsPointer: true } follower)
+        {
+            if (follower.CanTake) follower.PointerAt(p);
+            _last = p;
+            return;
+        }
         if (!_dragging && _pressHit is not null && Vector2.Distance(p, _pressAt) > DragSlop
             && ListToScroll(_pressHit, MathF.Abs(p.Y - _pressAt.Y) >= MathF.Abs(p.X - _pressAt.X)) is { } list)
         {
@@ -174,16 +181,20 @@ public sealed class UiInput
     public void Activate(Component target)
     {
         if (target is Selectable s && !s.CanTake) return;
-        if (_focused is not null && _focused != target) _focused.IsFocused = false;
-        switch (target)
+        if (target is Selectable control)
         {
-            case Button b: _focused = null; b.Click(); break;
-            case Toggle t: _focused = null; t.Click(); break;
-            case InputField f: _focused = f; f.IsFocused = true; break;
-            default:
-                _focused = null;
-                foreach (var c in target.GameObject.Components.ToArray()) _runtime.Call(c, static x => x.OnTap());
-                break;
+            control.Activate(this);
+            return;
         }
+        Focus(null);
+        foreach (var c in target.GameObject.Components.ToArray()) _runtime.Call(c, static x => x.OnTap());
+    }
+
+    /// <summary>Gives the typing focus to a field, or to none.</summary>
+    internal void Focus(InputField? field)
+    {
+        if (_focused is not null && _focused != field) _focused.IsFocused = false;
+        _focused = field;
+        if (field is not null) field.IsFocused = true;
     }
 }

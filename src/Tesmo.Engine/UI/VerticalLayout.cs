@@ -4,8 +4,10 @@ namespace Tesmo.Engine.UI;
 /// Stacks the active children top to bottom at their own heights, stretched to the width, and
 /// grows this rectangle's height to fit them (a scroll list's content).
 /// </summary>
-public sealed class VerticalLayout : Component
+public sealed class VerticalLayout : Component, ILayoutGroup
 {
+    void ILayoutGroup.Apply() => Apply();
+
     public float Spacing { get; set; }
     public float PaddingTop { get; set; }
     public float PaddingBottom { get; set; }

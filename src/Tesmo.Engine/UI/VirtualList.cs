@@ -6,8 +6,10 @@ namespace Tesmo.Engine.UI;
 /// in and out, so a list of thousands costs what a screenful does. The content is sized for
 /// every item, so the list scrolls as if all were there.
 /// </summary>
-public sealed class VirtualList : Component
+public sealed class VirtualList : Component, ILayoutGroup
 {
+    void ILayoutGroup.Apply() => Apply();
+
     private readonly List<GameObject> _entries = new();
     private readonly List<int> _indices = new();
     private readonly Stack<GameObject> _spare = new();

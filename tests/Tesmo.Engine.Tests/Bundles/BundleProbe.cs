@@ -24,4 +24,12 @@ public sealed class BundleProbe : Component
     public List<ProbeChoice> choices = [];
 
     public int Level { get; set; }
+
+    // Operations a bundle's controls may name.
+    public void Add(int n) => count += n;
+    public void SetSpeed(float v) => speed = v;
+    public void Mark() => flag = true;
+    public void Pick(GameObject o) => target = o;
+    public void Say(string text) => label = text;
+    public void Say(int number) => label = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -1,0 +1,46 @@
+using Tesmo.App.Catalogue;
+using Tesmo.Engine.Services;
+
+namespace Tesmo.App.Ar;
+
+/// <summary>
+/// A model bundle upright before its poster, shown while the poster is tracked. The bundle may
+/// hold a whole experience: its components, screens, sounds and video surfaces come with it.
+/// </summary>
+public sealed class ModelMarker(MarkerContent host) : MarkerKind(host)
+{
+    private string? _poster;
+
+    private ABManager Models => Host.gui.aBManager!;
+
+    public override string ObjectType => ObjectTypes.Model3d;
+
+    public override bool IsOpen => Models.BundleURL.Length > 0;
+
+    public override bool Open(ArTrackedPoster poster, Newsfeed campaign, string[] content)
+    {
+        if (content.Length == 0) return false;
+        _poster = poster.Name;
+        MarkerContent.FollowUpright(Models.Transform, poster.Pose);
+        // One model at a time: another poster's model goes first.
+        if (Models.BundleURL.Length > 0 && Models.BundleURL != content[0]) Models.Clean();
+        Models.DownloadAndShowModel(content[0]);
+        return true;
+    }
+
+    /// <summary>The model follows its poster and shows while it is tracked; a model cleaned away frees the kind.</summary>
+    public override void Track(IReadOnlyList<ArTrackedPoster> tracked)
+    {
+        bool seen = false;
+        foreach (var p in tracked)
+            if (_poster is not null && p.Name == _poster)
+            {
+                MarkerContent.FollowUpright(Models.Transform, p.Pose);
+                seen = true;
+            }
+        if (ABManager.activeAB is { } ab && ab.GameObject.ActiveSelf != seen) ab.GameObject.SetActive(seen);
+        if (Models.BundleURL.Length == 0) _poster = null;
+    }
+
+    public override void Closed() => _poster = null;
+}
