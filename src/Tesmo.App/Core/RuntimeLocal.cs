@@ -21,11 +21,11 @@ public sealed class RuntimeLocal<T>(T initial)
 
     public T this[Runtime runtime]
     {
-        get => Box(runtime).Value;
-        set => Box(runtime).Value = value;
+        get => SlotOf(runtime).Value;
+        set => SlotOf(runtime).Value = value;
     }
 
-    private Slot Box(Runtime runtime) => _values.GetValue(runtime, _ => new Slot { Value = initial });
+    private Slot SlotOf(Runtime runtime) => _values.GetValue(runtime, _ => new Slot { Value = initial });
 
     private sealed class Slot
     {
