@@ -86,7 +86,7 @@ internal sealed class DesktopParts : IDisposable
         {
             Width = config.WindowWidth, Height = config.WindowHeight, FontPath = config.FontPath,
             Automation = config.Automation, Log = log.Info, RecentLog = () => log.Recent(500),
-        });
+        }, world);
         var layout = new World.PosterLayoutFile(Path.Combine(config.DataDir, World.PosterLayoutFile.FileName), log.Error);
         world.Room.Layout = layout.Load();
         host.World = new World.ShowroomLayer(runtime, world, layout);
