@@ -11,7 +11,7 @@ namespace Tesmo.Engine.Bundles;
 /// </summary>
 internal sealed class FieldBinder(Func<string, string, Type, object?> resolve)
 {
-    /// <summary>Resolves a reference: its kind ("ref", "material", "clip", "texture", "mesh"), its text and the wanted type.</summary>
+    /// <summary>Resolves a reference: its kind ("ref", "material", "clip", "texture", "mesh", "audio"), its text and the wanted type.</summary>
     private readonly Func<string, string, Type, object?> _resolve = resolve;
 
     public void Apply(Component component, BundleComponent spec)
