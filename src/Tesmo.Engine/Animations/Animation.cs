@@ -54,7 +54,7 @@ public sealed class Animation : Component
     /// <summary>The clip now playing or last played.</summary>
     public AnimationClip? Current { get; private set; }
 
-    /// <summary>Seconds into the current clip; 0 once it has ended or stopped.</summary>
+    /// <summary>Seconds into the current clip: at its end once it has played out, 0 once stopped.</summary>
     public float Time => _state?.Time ?? 0;
 
     /// <summary>Adds a clip to the named ones; the first becomes <see cref="Clip"/> when none is set.</summary>
@@ -87,18 +87,17 @@ public sealed class Animation : Component
     }
 
     /// <summary>
-    /// Plays <see cref="Clip"/> from its state's time (0 unless set), or from its start again
-    /// (its end when running backwards) when it is playing already; the keys at that time apply at once.
+    /// Plays <see cref="Clip"/> from its state's time (0 unless set), or from its start again (its
+    /// end when running backwards) when it is playing already or has played out; the keys at that
+    /// time apply at once.
     /// </summary>
     public void Play()
     {
         if (Clip is null) return;
         var s = StateOf(Clip);
-        if (IsPlaying && _state is { } playing)
-        {
-            if (playing == s) s.Time = s.Speed < 0 ? s.Length : 0;
-            else playing.Time = 0;
-        }
+        bool backwards = s.Speed < 0;
+        if ((IsPlaying && _state == s) || (backwards ? s.Time <= 0 : s.Time >= s.Length)) s.Time = backwards ? s.Length : 0;
+        else if (IsPlaying && _state is { } other) other.Time = 0;
         Current = Clip;
         _state = s;
         IsPlaying = true;
@@ -146,14 +145,10 @@ public sealed class Animation : Component
             Apply(clip, t);
             return;
         }
-        Apply(clip, Math.Clamp(t, 0, length));
-        if (s.Speed >= 0 ? t < length : t > 0)
-        {
-            s.Time = t;
-            return;
-        }
-        IsPlaying = false;
-        s.Time = 0;
+        s.Time = Math.Clamp(t, 0, length);
+        Apply(clip, s.Time);
+        // Played out: it stays at its end, which tells it from a stopped clip.
+        if (s.Speed >= 0 ? t >= length : t <= 0) IsPlaying = false;
     }
 
     private void Apply(AnimationClip clip, float t)

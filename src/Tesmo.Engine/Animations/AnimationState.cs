@@ -2,7 +2,7 @@ namespace Tesmo.Engine.Animations;
 
 /// <summary>
 /// One clip as an <see cref="Animation"/> plays it: how fast and where its playhead is. A clip
-/// that ends, is stopped or gives way to another goes back to time 0.
+/// that plays out stays at its end; one that is stopped or gives way to another goes back to 0.
 /// </summary>
 public sealed class AnimationState
 {

@@ -72,14 +72,15 @@ public class ClipTests
     private float ArmX => _arm.Transform.LocalPosition.X;
 
     [Theory]
-    [InlineData(1, 0, 1, 1, true)]
-    [InlineData(2, 0, 0.5, 1, true)]
-    [InlineData(2, 0, 1.5, 2, false)]
-    [InlineData(0.5, 1, 1, 1.5, true)]
-    [InlineData(-1, 2, 0.5, 1.5, true)]
-    [InlineData(-1, 2, 3, 0, false)]
-    [InlineData(-1, 0, 0.1, 0, false)]
-    public void A_clip_runs_at_its_state_speed_from_its_state_time_and_backwards_to_its_start(float speed, float from, double seconds, float x, bool playing)
+    [InlineData(1, 0, 0, 1, 1, true)]
+    [InlineData(2, 0, 0, 0.5, 1, true)]
+    [InlineData(2, 0, 0, 1.5, 2, false)]
+    [InlineData(0.5, 1, 1, 1, 1.5, true)]
+    [InlineData(-1, 2, 2, 0.5, 1.5, true)]
+    [InlineData(-1, 2, 2, 3, 0, false)]
+    [InlineData(-1, 0, 2, 0.5, 1.5, true)]
+    [InlineData(1, 2, 0, 0.5, 0.5, true)]
+    public void A_clip_runs_at_its_state_speed_from_its_state_time_and_backwards_to_its_start(float speed, float from, float startsAt, double seconds, float x, bool playing)
     {
         var wave = _anim["wave"]!;
         Assert.Equal((2f, "wave"), (wave.Length, wave.Name));
@@ -87,13 +88,17 @@ public class ClipTests
         wave.Time = from;
 
         _anim.Play("wave");
-        Assert.Equal(from, ArmX, 0.001f);
+        // A time at the clip's end for its direction plays it over from its start.
+        Assert.Equal(startsAt, ArmX, 0.001f);
         _host.RunFor(seconds);
 
         Assert.Equal(x, ArmX, 0.05f);
         Assert.Equal(playing, _anim.IsPlaying);
-        // A clip that ran out is back at 0 for its next play.
-        if (!playing) Assert.Equal(0, wave.Time);
+        // A clip that played out stays at its end; playing it again starts it over.
+        if (playing) return;
+        Assert.Equal(speed < 0 ? 0 : 2, wave.Time);
+        _anim.Play("wave");
+        Assert.Equal(speed < 0 ? 2 : 0, ArmX, 0.001f);
     }
 
     [Fact]
