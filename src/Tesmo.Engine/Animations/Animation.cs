@@ -95,9 +95,10 @@ public sealed class Animation : Component
     {
         if (Clip is null) return;
         var s = StateOf(Clip);
+        bool again = IsPlaying && _state == s;
+        if (IsPlaying && _state is { } other && other != s) other.Time = 0;
         bool backwards = s.Speed < 0;
-        if ((IsPlaying && _state == s) || (backwards ? s.Time <= 0 : s.Time >= s.Length)) s.Time = backwards ? s.Length : 0;
-        else if (IsPlaying && _state is { } other) other.Time = 0;
+        if (again || (backwards ? s.Time <= 0 : s.Time >= s.Length)) s.Time = backwards ? s.Length : 0;
         Current = Clip;
         _state = s;
         IsPlaying = true;

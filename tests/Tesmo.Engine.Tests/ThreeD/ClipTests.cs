@@ -147,8 +147,10 @@ public class ClipTests
 
         _anim.Play("wave");
         _host.RunFor(1);
+        _anim["spin"]!.Time = 1;
         _anim.Play("spin");
         Assert.Equal(0, _anim["wave"]!.Time);
+        Assert.Equal(0, _anim.Time);
         Assert.Equal(_anim.States[1], _anim["spin"]);
     }
 
