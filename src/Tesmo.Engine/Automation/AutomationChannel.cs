@@ -87,7 +87,16 @@ public sealed class AutomationChannel(Runtime runtime, IAutomationHost host, IAr
                 break;
             case "key":
                 if (args == "back") { runtime.Ui.Back(); yield return null; answer(Ok()); }
-                else answer(Fail("usage: key back"));
+                else if (args.Length > 0 && char.IsLetter(args[0]) && Enum.TryParse<Input.Key>(args, ignoreCase: true, out var key))
+                {
+                    // Down for one frame, as a quick press of a real key.
+                    runtime.Ui.Keys.Press(key);
+                    yield return null;
+                    runtime.Ui.Keys.Release(key);
+                    yield return null;
+                    answer(Ok());
+                }
+                else answer(Fail("usage: key back | key <up, down, left, right, space, enter, tab, a..z, digit0..digit9>"));
                 break;
             case "type":
                 runtime.Ui.TypeText(args);
