@@ -4,8 +4,8 @@ namespace Tesmo.Engine.Input;
 /// The keyboard as the app reads it: which keys are down, and which went down or up this frame.
 /// Hosts queue presses and releases; the runtime takes them in at the start of each frame, so a
 /// press is seen for exactly one frame. A component may claim keys: while it is active and
-/// enabled, and while a text field has focus, the host leaves those keys to the app and does not
-/// use them for its own controls (the desktop's phone keys).
+/// enabled the host leaves those keys to the app and does not use them for its own controls (the
+/// desktop's phone keys). A focused text field has every key.
 /// </summary>
 public sealed class KeyInput
 {
