@@ -233,6 +233,26 @@ def main():
         row("idle CPU of the app process (cores)", f"{cpu_app:.2f}", "empty window at 60 fps", f"{cpu_empty:.2f}",
             f"{cpu_app / max(cpu_empty, 1e-3):.2f}x", "1.5x")
 
+        # AR at rest: the scanning view with the phone still, before a bare wall and before a
+        # poster with its model shown, against the resting news list.
+        _, app = start_to_news(d9)
+        app.ask("tap buttonHome")
+        app.ask("wait 0.5")
+        if any(c["name"] == "canvasInfo" and c["enabled"] for c in app.ask("dump")["canvases"]):
+            app.ask("tap buttonInfoClose")
+        app.ask("pose floor")
+        app.ask("wait 2")
+        cpu_scan = idle_cpu(app.proc.pid)
+        app.ask("pose ZEBATKA_PAROWOZ")
+        app.ask("wait-until closeMarkerButton shown 30")
+        app.ask("wait 3")
+        cpu_model = idle_cpu(app.proc.pid)
+        app.quit()
+        row("scanning view at rest, phone still (cores)", f"{cpu_scan:.2f}", "the resting news list", f"{cpu_app:.2f}",
+            f"{cpu_scan / max(cpu_app, 1e-3):.2f}x", "1.5x")
+        row("scanning view at rest with a poster's model shown (cores)", f"{cpu_model:.2f}", "the resting news list", f"{cpu_app:.2f}",
+            f"{cpu_model / max(cpu_app, 1e-3):.2f}x", "1.5x")
+
         # Scrolling and memory with 500 entries.
         _, app = start_to_news(d500, "--demo-extra-campaigns", str(LISTED - DEMO_LISTED))
         app.ask("wait 3")

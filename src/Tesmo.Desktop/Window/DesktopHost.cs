@@ -105,7 +105,7 @@ public sealed class DesktopHost : IAutomationHost
         {
             long last = 0, tick = Stopwatch.GetTimestamp(), drawn = 0;
             bool started = false;
-            int shown = 0;
+            int shown = 0, shownScene = 0;
             while (!_quit && !Raylib.WindowShouldClose())
             {
                 var start = Stopwatch.GetTimestamp();
@@ -123,13 +123,15 @@ public sealed class DesktopHost : IAutomationHost
                 // Nothing on screen changed: rest until the next frame is due, still reading input.
                 var items = UiTree.DrawList(_runtime);
                 var frame = UiRenderer.Fingerprint(items, View(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-                if (!MustDraw(frame != shown, drawn))
+                var scene = SceneNow(out bool moving);
+                if (!MustDraw(frame != shown || scene != shownScene || moving, drawn))
                 {
                     Rest(start);
                     last = 0;
                     continue;
                 }
                 shown = frame;
+                shownScene = scene;
                 drawn = start;
 
                 Raylib.BeginDrawing();
@@ -169,16 +171,20 @@ public sealed class DesktopHost : IAutomationHost
     private Letterbox View(int width, int height) => Letterbox.Fit(_runtime.CanvasRect, width, height);
 
     /// <summary>
-    /// A frame is drawn when the UI would look different, while a camera shows 3D, while pictures
+    /// A frame is drawn when the UI or the 3D picture would look different or moves by itself, while pictures
     /// are on their way or frames are captured, after a resize, and at least once a second.
     /// </summary>
-    private bool MustDraw(bool uiChanged, long lastDrawn) =>
-        uiChanged || Shows3D() || CapturesFrames
+    private bool MustDraw(bool changed, long lastDrawn) =>
+        changed || CapturesFrames
         || TextureCache.Waiting || Raylib.IsWindowResized() || Stopwatch.GetElapsedTime(lastDrawn).TotalSeconds >= 1;
 
-    private bool Shows3D() => _runtime.MainCamera is { } cam
-        && (cam.ClearFlags == Tesmo.Engine.Rendering.CameraClearFlags.WorldPicture || _runtime.Renderers.Count > 0 || _runtime.Particles.Count > 0
-            || _runtime.Enlisted<Tesmo.Engine.Rendering.TextMesh>().Count > 0);
+    /// <summary>What the camera picture and the 3D content would show now; <paramref name="moving"/> when something moves by itself each frame.</summary>
+    private int SceneNow(out bool moving)
+    {
+        moving = false;
+        if (_runtime.MainCamera is null) return 0;
+        return HashCode.Combine(SceneFingerprint.Of(_runtime, out moving), World?.Fingerprint() ?? 0);
+    }
 
     private void Rest(long frameStart)
     {

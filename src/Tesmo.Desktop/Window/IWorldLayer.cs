@@ -17,4 +17,7 @@ public interface IWorldLayer
 
     /// <summary>Draws what goes over the UI, such as the keys hint.</summary>
     void DrawOverlay(Letterbox view, Rect area);
+
+    /// <summary>A number that changes whenever <see cref="Draw"/> and <see cref="DrawOverlay"/> would show something else.</summary>
+    int Fingerprint();
 }

@@ -79,6 +79,26 @@ public sealed class ShowroomLayer(Runtime runtime, SimulatedWorld world, PosterL
         renderer.End();
     }
 
+    public int Fingerprint()
+    {
+        if (!Showing) return 0;
+        var h = new HashCode();
+        var pose = world.CameraPose;
+        SceneFingerprint.Add(ref h, pose.Position, pose.Rotation);
+        h.Add(HashCode.Combine(world.FieldOfView, HintShown));
+        var pieces = world.Pieces;
+        h.Add(pieces.Count);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            h.Add(p.World);
+            h.Add(HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(p.Mesh), p.Mesh.Version,
+                System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(p.Material), p.Material.Version));
+            if (p.Material.MainTexture is { } t) h.Add(HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(t), t.Version));
+        }
+        return h.ToHashCode();
+    }
+
     public void DrawOverlay(Letterbox view, Rect area)
     {
         if (!HintShown || !Showing) return;
