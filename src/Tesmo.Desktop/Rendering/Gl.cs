@@ -90,19 +90,16 @@ internal static unsafe class Gl
         if (renderbuffer != 0 && s_deleteRenderbuffers is not null) s_deleteRenderbuffers(1, &renderbuffer);
     }
 
-    /// <summary>Clears the depth of the whole target, so a new pass draws over the last.</summary>
-    public static void ClearDepth()
-    {
-        if (Available) s_clear(DepthBufferBit);
-    }
-
-    /// <summary>Clears the stencil of the current target to zero and turns the stencil test on.</summary>
-    public static void BeginStencil()
+    /// <summary>
+    /// Starts a pass: clears the depth (so it draws over the last pass) and the stencil of the whole
+    /// target in one clear, which a software renderer pays for once, and turns the stencil test on.
+    /// </summary>
+    public static void BeginPass()
     {
         if (!Available) return;
         s_stencilMask(0xFF);
         s_clearStencil(0);
-        s_clear(StencilBufferBit);
+        s_clear(DepthBufferBit | StencilBufferBit);
         s_enable(StencilTest);
         Set(Always, 0, false);
     }

@@ -74,8 +74,7 @@ public sealed unsafe class Renderer3D : IDisposable
         Rlgl.Viewport(x, box.WindowHeight - (y + h), w, h);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection((float)w / h)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.ViewMatrix));
-        Gl.ClearDepth();
-        Gl.BeginStencil();
+        Gl.BeginPass();
         Rlgl.EnableDepthTest();
         if (_shader.Ok) _shader.SetLight(view.LightDirection, view.LightColor, view.SkyColor, view.GroundColor);
     }
