@@ -49,6 +49,8 @@ public static class AppBootstrap
         registry.Register<RandomAnimOnMarker>();
         registry.Register<RotateToCam>();
         registry.Register<MaterialSwitcher>();
+        registry.Register<FurnitureSwatches>();
+        registry.Register<Turntable>();
         registry.Register<ToogleGoOnClick>();
         registry.Register<PlayAudioOnClick>();
         registry.Register<Disable>();

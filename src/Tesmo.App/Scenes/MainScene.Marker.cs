@@ -21,7 +21,6 @@ public static partial class MainScene
         wiring.videoAnchor = BuildMarkerVideo(scene, gui).Transform;
         wiring.galleryAnchor = BuildMarkerGallery(scene, gui).Transform;
         wiring.RegisterStandardKinds();
-        BuildFurnitureCanvas(scene);
 
         var view = gui.canvasNavBar.GameObject;
         gui.closeMarkerButton?.GetComponent<Button>()?.Bind(gui, g => g.ClickCloseAnyMarker());

@@ -22,4 +22,16 @@ public static class BundleValue
     public static JsonNode Colour(Color c) => new JsonArray(c.R, c.G, c.B, c.A);
 
     public static JsonNode List(params IEnumerable<JsonNode?> items) => new JsonArray(items.ToArray());
+
+    /// <summary>
+    /// A control's action: the operation <paramref name="method"/> of the <paramref name="type"/>
+    /// component on the object at <paramref name="target"/> ("" for the root), with a fixed
+    /// argument, or else none or the control's value.
+    /// </summary>
+    public static JsonNode Action(string target, string type, string method, JsonNode? arg = null)
+    {
+        var o = new JsonObject { ["target"] = target, ["type"] = type, ["method"] = method };
+        if (arg is not null) o["arg"] = arg;
+        return o;
+    }
 }

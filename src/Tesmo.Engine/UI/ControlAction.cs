@@ -29,9 +29,10 @@ public sealed class ControlAction
     public void Invoke(object? value)
     {
         var target = Target;
-        if (target.Destroyed || target.GameObject.IsDestroyed) return;
+        // A template (a bundle being read) calls nothing: only live copies act.
+        if (target.Destroyed || target.GameObject is not { IsDestroyed: false, Runtime: { } runtime }) return;
         object?[] args = Method.GetParameters().Length == 0 ? [] : [PassesValue ? Convert(value) : Argument];
-        target.Runtime.Call(target, c =>
+        runtime.Call(target, c =>
         {
             if (Method.Invoke(c, args) is IEnumerator routine) c.StartCoroutine(routine);
         });

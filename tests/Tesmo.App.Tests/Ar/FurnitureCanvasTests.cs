@@ -8,7 +8,7 @@ using Tesmo.Engine.UI;
 
 namespace Tesmo.App.Tests.Ar;
 
-/// <summary>The scanning view's furniture canvas, brought by a model with a material switcher.</summary>
+/// <summary>The furniture canvas, which travels in the bundle of a model with a material switcher.</summary>
 public sealed class FurnitureCanvasTests
 {
     private const string Url = AppFixture.Admin + "/storage_3dmodel/media/sofa.zip";
@@ -28,9 +28,32 @@ public sealed class FurnitureCanvasTests
                     .With("ms", BundleValue.List(BundleValue.Ref("Seat")))
                     .With("mats", BundleValue.List(new JsonObject { ["mats"] = BundleValue.List(BundleValue.Material("Linen"), BundleValue.Material("Navy"), BundleValue.Material("Rust")) })),
             ],
-            Children = [new BundleObject { Name = "Seat", Mesh = "Cube", Material = "Linen" }],
+            Children = [new BundleObject { Name = "Seat", Mesh = "Cube", Material = "Linen" }, Canvas(5)],
         })
         .ToArray();
+
+    /// <summary>The swatch canvas the model's bundle brings: more swatches than fabrics, each choosing its number.</summary>
+    private static BundleObject Canvas(int swatches) => new()
+    {
+        Name = MaterialSwitcher.CanvasName,
+        Rect = new(),
+        Components =
+        [
+            new BundleComponent("Canvas").With("SortOrder", 7),
+            new BundleComponent("FurnitureSwatches").With("canvas", BundleValue.Ref(MaterialSwitcher.CanvasName))
+                .With("swatches", BundleValue.List(Enumerable.Range(0, swatches).Select(i => BundleValue.Ref($"{MaterialSwitcher.CanvasName}/Swatch{i}")))),
+        ],
+        Children = [.. Enumerable.Range(0, swatches).Select(i => new BundleObject
+        {
+            Name = "Swatch" + i,
+            Rect = new() { AnchorMin = [0, 1], AnchorMax = [0, 1], Pivot = [0, 1], Position = [100 + 150 * i, -300], Size = [100, 100] },
+            Components =
+            [
+                new BundleComponent("Image"),
+                new BundleComponent("Button").With("OnClick", BundleValue.List(BundleValue.Action(MaterialSwitcher.CanvasName, "FurnitureSwatches", "Choose", i))),
+            ],
+        })],
+    };
 
     [Fact]
     public void The_sofa_shows_one_swatch_per_fabric_a_tap_dresses_it_and_the_canvas_goes_with_the_poster()

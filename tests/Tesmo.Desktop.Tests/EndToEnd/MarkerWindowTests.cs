@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Buffers.Binary;
 
 namespace Tesmo.Desktop.Tests.EndToEnd;
@@ -126,9 +127,26 @@ public sealed class MarkerWindowTests(DemoServerFixture demo) : IClassFixture<De
         app.Ok("pose DABROWA_SOFA");
         app.Ok("wait-until CanvasFurnitureMaterial enabled 15");
         app.Ok("tap Swatch2");
+        // The screen came in the sofa's bundle: its slider turns the sofa through the bundle's action.
+        var before = SofaScreenPoint(app);
+        app.Ok("drag 540 212 800 212");
         app.Ok("wait 0.3");
+        Assert.True(Control(app, "Turn").GetProperty("value").GetSingle() > 40);
+        Assert.NotEqual(before, SofaScreenPoint(app));
         app.Ok("screenshot " + Shot("marker-furniture"));
+        app.Ok("tap closeMarkerButton");
+        app.Ok("wait-until CanvasFurnitureMaterial hidden 5");
+        Assert.DoesNotContain(Dump(app).GetProperty("buttons").EnumerateArray(), b => b.GetProperty("name").GetString() == "Turn");
     }
+
+    private static JsonElement Dump(AppProcess app) => app.Ok("dump");
+
+    private static JsonElement Control(AppProcess app, string name) =>
+        Dump(app).GetProperty("buttons").EnumerateArray().First(b => b.GetProperty("name").GetString() == name);
+
+    /// <summary>Where the sofa's frame is drawn: it moves on the screen as the sofa turns.</summary>
+    private static string SofaScreenPoint(AppProcess app) =>
+        Dump(app).GetProperty("objects").EnumerateArray().First(o => o.GetProperty("name").GetString() == "Cushions").GetProperty("screen").ToString();
 
     public void Dispose() => _temp.Dispose();
 }

@@ -58,7 +58,7 @@ internal static class Sofa
             Name = asset,
             // A doll's-house sofa in front of its poster, narrower than the view.
             Scale = [0.7f, 0.7f, 0.7f],
-            Components = [ModelParts.Settings(0.66f, 0.3f, ground: false), switcher],
+            Components = [ModelParts.Settings(0.66f, 0.3f, ground: false), switcher, new BundleComponent("Turntable")],
             Children =
             [
                 ModelParts.Shape("Frame", "SofaFrame", "Fabric0"),
@@ -76,6 +76,7 @@ internal static class Sofa
                     ],
                 },
                 ModelParts.CamPoint(0, 0.1f, 0.9f),
+                FurnitureCanvas.Build(Fabrics.Length),
             ],
         });
     }

@@ -1,12 +1,11 @@
-using Tesmo.App.Ar;
 using Tesmo.Engine;
 using Tesmo.Engine.UI;
 
-namespace Tesmo.App.Scenes;
+namespace Tesmo.App.Ar;
 
 /// <summary>
-/// The furniture canvas's buttons: one swatch per material of the shown model's switcher, each
-/// passing its number, coloured as its material.
+/// The furniture canvas's buttons, which come in the model's bundle: one swatch per material of
+/// the shown model's switcher, each passing its number, coloured as its material.
 /// </summary>
 public sealed class FurnitureSwatches : Component
 {
