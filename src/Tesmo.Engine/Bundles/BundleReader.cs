@@ -91,7 +91,7 @@ public sealed class BundleReader
             assets.AddRange(_meshes.Select(p => (p.Key, (object)p.Value)));
             assets.AddRange(_clips.Select(p => (p.Key, (object)p.Value)));
             assets.AddRange(_textures.Select(p => (p.Key, (object)p.Value)));
-            return new AssetBundle(name, assets, _textures.Values.ToList());
+            return new AssetBundle(name, assets, _textures.Values.ToList(), _triangles);
         }
 
         private static void Add<T>(Dictionary<string, T> into, string name, string kind, Func<T> make)

@@ -116,7 +116,7 @@ public class BundleBudgetTests
     public void Triangles_count_once_for_each_object_showing_their_mesh(int boxes, int budget, string? refusal)
     {
         var read = () => Reader(new BundleLimits { MaxTriangles = budget }).Read("a.model", Boxes(boxes));
-        if (refusal is null) Assert.NotNull(read().LoadAsset("a"));
+        if (refusal is null) Assert.Equal(2 + 12 * boxes + (boxes == 0 ? 12 : 0), read().Triangles);
         else Assert.Equal(refusal, Assert.Throws<BundleException>(read).Message);
     }
 
@@ -150,6 +150,31 @@ public class BundleBudgetTests
         var d = host.Bundles.Fetch(url, version);
         host.Web.CompleteAll();
         return d;
+    }
+
+    [Fact]
+    public void The_same_content_packs_to_the_same_bytes_whenever_it_is_packed()
+    {
+        // No entry carries the time of packing, which is what would tell two packs apart.
+        var bytes = Chair().ToArray();
+        using var zip = new System.IO.Compression.ZipArchive(new MemoryStream(bytes));
+        Assert.All(zip.Entries, e => Assert.Equal(2000, e.LastWriteTime.Year));
+        Assert.Equal(bytes, Chair().ToArray());
+    }
+
+    [Fact]
+    public void A_manifest_written_by_hand_is_packed_as_it_is()
+    {
+        var json = Text("""{ "format": 1, "objects": [ { "name": "hand", "children": [ { "name": "made" } ] } ] }""");
+        var bytes = new BundleWriter { ManifestJson = json }.AddTexture("t.png", TinyPng.Solid(2, 2)).ToArray();
+        using (var zip = new System.IO.Compression.ZipArchive(new MemoryStream(bytes)))
+        using (var s = zip.GetEntry("manifest.json")!.Open())
+        using (var ms = new MemoryStream())
+        {
+            s.CopyTo(ms);
+            Assert.Equal(json, ms.ToArray());
+        }
+        Assert.NotNull(Reader().Read("hand.zip", bytes).LoadAsset<GameObject>("hand")!.Find("made"));
     }
 
     [Fact]
