@@ -245,7 +245,8 @@ public static class ConfigLoader
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
     }
 
-    private static string? Existing(string v) => FullPath(v) is { } p && (File.Exists(p) || Directory.Exists(p)) ? p : null;
+    private static string? Existing(string v) =>
+        FullPath(v) is { } full && Path.TrimEndingDirectorySeparator(full) is var p && (File.Exists(p) || Directory.Exists(p)) ? p : null;
 
     private static ArSessionState? ArState(string v) => v switch
     {
