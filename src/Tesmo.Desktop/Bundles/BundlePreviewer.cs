@@ -149,5 +149,6 @@ public sealed class BundlePreviewer : IDisposable
         }
         catch (AggregateException) { }
         _stop.Dispose();
+        _changed.Dispose();
     }
 }
