@@ -51,7 +51,6 @@ public class FeedBenchmarks
     [IterationSetup(Target = nameof(FeedToLists))]
     public void StartMainScene()
     {
-        DeepLink.ResetForNewRun();
         _host = new HeadlessHost();
         AppBootstrap.Install(_host.Runtime, new AppSettings { AdminServerUrl = "https://admin.test", TesterDeviceIds = Testers });
         _host.Prefs.SetString(PrefKeys.FirstRun, "true");

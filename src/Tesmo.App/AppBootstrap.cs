@@ -12,8 +12,7 @@ public static class AppBootstrap
 {
     public static void Install(Runtime runtime, AppSettings settings)
     {
-        Static.Configure(settings);
-        AppHost.Attach(runtime);
+        Static.Configure(runtime, settings);
         runtime.RegisterScene(MainScene.Definition);
         runtime.RegisterScene(GroundPlaneScene.Definition);
         runtime.RegisterScene(FaceScene.Definition);

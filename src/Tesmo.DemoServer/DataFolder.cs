@@ -12,6 +12,15 @@ internal sealed class DataFolder(string root)
     /// <summary>The site's documents (terms of use, privacy policy).</summary>
     public string Site => Path.Combine(Root, "site");
 
+    /// <summary>The campaign server's own data; kept when the demo content is generated anew.</summary>
+    public string Campaigns => Path.Combine(Root, "campaigns");
+
+    /// <summary>Files under the campaign server's "/assets/", the generated ones among them once made.</summary>
+    public string CampaignAssets => Path.Combine(Campaigns, "assets");
+
+    /// <summary>Where campaign assets are written before they are moved into place.</summary>
+    public string CampaignWork => Path.Combine(Campaigns, ".work");
+
     public string Newsfeed(string objectType) => Path.Combine(Root, $"storage_{objectType}", "newsfeed");
 
     public string Media(string objectType) => Path.Combine(Root, $"storage_{objectType}", "media");

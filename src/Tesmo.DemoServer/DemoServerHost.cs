@@ -12,7 +12,7 @@ using Tesmo.DemoServer.Web;
 
 namespace Tesmo.DemoServer;
 
-/// <summary>The demo administration server, runnable inside the desktop app or on its own.</summary>
+/// <summary>The demo administration server with its campaign server, runnable inside the desktop app or on its own.</summary>
 public sealed class DemoServerHost : IAsyncDisposable
 {
     private readonly WebApplication _app;
@@ -28,6 +28,12 @@ public sealed class DemoServerHost : IAsyncDisposable
 
     /// <summary>Where under the server's address the site's documents are, for a site URL pointed at the demo server.</summary>
     public const string SitePath = "/site";
+
+    /// <summary>Changes whenever the generated demo content does, so that what clients cached of older content can be told apart.</summary>
+    public const string ContentVersion = ContentGenerator.ContentVersion;
+
+    /// <summary>Where under the server's address the campaign server is, for a campaign server URL pointed at the demo server.</summary>
+    public const string CampaignPath = "/campaigns";
 
     /// <summary>Address the server listens on, without a trailing slash.</summary>
     public string BaseUrl { get; }
@@ -51,6 +57,7 @@ public sealed class DemoServerHost : IAsyncDisposable
         var write = log ?? (_ => { });
         var folder = new DataFolder(dataDir);
         Directory.CreateDirectory(folder.Root);
+        var campaignData = CampaignServerData.Load();
         var store = new CampaignStore(folder.DatabasePath);
         store.EnsureSchema();
         await new ContentGenerator(folder, store, ffmpegProgram, write).EnsureAsync(ct);
@@ -97,6 +104,9 @@ public sealed class DemoServerHost : IAsyncDisposable
         FeedEndpoints.Map(app, store, faults, preview);
         StorageEndpoints.Map(app, folder, faults);
         FaultEndpoints.Map(app, faults);
+        // Its generated assets are made on request, so this start never waits for them.
+        var campaignAssets = new CampaignAssets(folder, campaignData.Assets, ffmpegProgram, write, app.Lifetime.ApplicationStopping);
+        CampaignEndpoints.Map(app, folder, campaignData, campaignAssets);
 
         try
         {

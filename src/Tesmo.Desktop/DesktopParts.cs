@@ -45,7 +45,7 @@ internal sealed class DesktopParts : IDisposable
             if (config.UsesDemoServer)
             {
                 // Started first, as it takes longest; requests wait for it to listen.
-                var url = "http://127.0.0.1:" + FreePort();
+                var url = "http://127.0.0.1:" + Launch.DemoServerPort.Choose(config.DataDir, DemoServerHost.ContentVersion, log.Error);
                 log.Info("Starting the demo server at " + url);
                 var previewer = parts._preview;
                 parts._server = Task.Run(() => StartDemoServer(config, url, log, previewer));
@@ -95,7 +95,7 @@ internal sealed class DesktopParts : IDisposable
         {
             Width = config.WindowWidth, Height = config.WindowHeight, FontPath = config.FontPath,
             Automation = config.Automation, Log = log.Info, RecentLog = () => log.Recent(500),
-        });
+        }, world);
         var layout = new World.PosterLayoutFile(Path.Combine(config.DataDir, World.PosterLayoutFile.FileName), log.Error);
         world.Room.Layout = layout.Load();
         host.World = new World.ShowroomLayer(runtime, world, layout);
@@ -164,14 +164,6 @@ internal sealed class DesktopParts : IDisposable
         }
     }
 
-    private static int FreePort()
-    {
-        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 
     private static IEnumerator<object?> PumpAudio(RaylibAudioService audio)
     {

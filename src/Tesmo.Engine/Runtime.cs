@@ -29,8 +29,26 @@ public sealed class Runtime
     private readonly Scene _persistent;
     private SceneLoadOperation? _pendingLoad;
 
+    // Async-local rather than thread-static: a test's code may resume on another thread after an
+    // await, and xunit runs other tests' code on the thread it leaves.
+    private static readonly AsyncLocal<Runtime?> CurrentOnFlow = new();
+
+    /// <summary>
+    /// The runtime that last ran on this flow of control: made, ticked or loaded a scene. It stays
+    /// current after that returns, so that a host's or a test's calls between frames reach it too;
+    /// a runtime made and run on another flow (a test in parallel) has its own.
+    /// </summary>
+    public static Runtime? Current => CurrentOnFlow.Value;
+
+    // Setting an async-local copies the flow's context: only when it changes.
+    private void MakeCurrent()
+    {
+        if (CurrentOnFlow.Value != this) CurrentOnFlow.Value = this;
+    }
+
     public Runtime(EngineServices services)
     {
+        MakeCurrent();
         Services = services;
         Routines = new RoutineScheduler(this);
         Ui = new UiInput(this);
@@ -156,6 +174,7 @@ public sealed class Runtime
 
     private void Load(SceneDefinition d)
     {
+        MakeCurrent();
         var old = Scene;
         foreach (var root in old.Roots.ToArray()) DestroyNow(root);
         Landscape = false;
@@ -260,6 +279,7 @@ public sealed class Runtime
     /// </summary>
     public void Tick(double deltaTime)
     {
+        MakeCurrent();
         FrameCount++;
         DeltaTime = deltaTime;
         Time += deltaTime;

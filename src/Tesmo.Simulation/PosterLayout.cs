@@ -30,21 +30,32 @@ public sealed class PosterLayout
     }
 
     /// <summary>Reads a layout; entries that are not a named place on a wall are skipped, and text that is not a layout gives an empty one.</summary>
-    public static PosterLayout Parse(string json)
+    public static PosterLayout Parse(string json) => TryParse(json, out _) ?? new PosterLayout();
+
+    /// <summary>The layout, or none when the text is not a layout at all; <paramref name="skipped"/> counts entries that made no sense.</summary>
+    public static PosterLayout? TryParse(string json, out int skipped)
     {
         var layout = new PosterLayout();
+        skipped = 0;
         try
         {
-            if (JsonNode.Parse(json)?["posters"] is not JsonArray posters) return layout;
+            if (JsonNode.Parse(json) is not JsonObject root || root["posters"] is not JsonArray posters) return null;
             foreach (var entry in posters)
             {
-                if (entry is not JsonObject o || o["name"]?.GetValueKind() != JsonValueKind.String) continue;
-                if (Number(o["wall"]) is not { } wall || Number(o["along"]) is not { } along || Number(o["height"]) is not { } height) continue;
-                if (wall != Math.Floor(wall) || wall < 0 || wall >= Showroom.Walls.Length) continue;
+                if (entry is not JsonObject o || o["name"]?.GetValueKind() != JsonValueKind.String
+                    || Number(o["wall"]) is not { } wall || Number(o["along"]) is not { } along || Number(o["height"]) is not { } height
+                    || wall != Math.Floor(wall) || wall < 0 || wall >= Showroom.Walls.Length)
+                {
+                    skipped++;
+                    continue;
+                }
                 layout.Set(o["name"]!.GetValue<string>(), new Place((int)wall, (float)along, (float)height));
             }
         }
-        catch (JsonException) { }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            return null;
+        }
         return layout;
     }
 

@@ -11,7 +11,7 @@ namespace Tesmo.Simulation;
 /// runtime does, at the start of its tick) and moves the phone through <see cref="Phone"/>, the
 /// named poses or <see cref="SetPose"/>; tests call the same by hand.
 /// </summary>
-public sealed class SimulatedWorld : IArSession
+public sealed class SimulatedWorld : IArSimulator
 {
     private readonly ArSessionState _configured;
     private readonly PlaneDiscovery _planes;

@@ -16,9 +16,8 @@ public sealed class AppFixture
     public const string Tester32a = "0123456789abcdef0123456789abcdef";
     public const string TesterGuid = "01234567-89AB-CDEF-0123-456789ABCDEF";
 
-    public AppFixture(string? feed = null, string deviceId = "headless-device", IArSession? ar = null)
+    public AppFixture(string? feed = null, string deviceId = "headless-device", IArSimulator? ar = null)
     {
-        DeepLink.ResetForNewRun();
         Host = new HeadlessHost(ar: ar);
         Host.Device.UniqueId = deviceId;
         AppBootstrap.Install(Host.Runtime, new AppSettings

@@ -2,8 +2,6 @@ using Tesmo.App.Catalogue;
 using Tesmo.Engine.Headless;
 using Tesmo.Engine.Services;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Tesmo.App.Tests;
 
 public class StartupTests

@@ -24,6 +24,6 @@ public sealed class DocumentTests(ServerFixture server)
         Assert.Contains(PdfText(title), text);
     }
 
-    private static string PdfText(string s) =>
+    internal static string PdfText(string s) =>
         s.All(c => c < 128) ? "(" + s + ")" : "<FEFF" + Convert.ToHexString(Encoding.BigEndianUnicode.GetBytes(s)) + ">";
 }

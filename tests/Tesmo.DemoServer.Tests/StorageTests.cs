@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.IO.Compression;
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 using Tesmo.DemoServer.Web;
@@ -134,14 +133,7 @@ public sealed class StorageTests(ServerFixture server)
     [InlineData("/storage_groundmodel/newsfeed/the_korvelians.zip")]
     public async Task Names_that_leave_the_folder_are_not_found(string rawPath)
     {
-        // A raw request, so the client cannot tidy the path before the server sees it.
-        using var tcp = new TcpClient();
-        var uri = new Uri(server.Host.BaseUrl);
-        await tcp.ConnectAsync(uri.Host, uri.Port);
-        await using var stream = tcp.GetStream();
-        await stream.WriteAsync(Encoding.ASCII.GetBytes(
-            $"GET {rawPath} HTTP/1.1\r\nHost: {uri.Authority}\r\nConnection: close\r\n\r\n"));
-        var answer = await new StreamReader(stream, Encoding.Latin1).ReadToEndAsync();
+        var answer = await RawRequest.GetAsync(server.Host.BaseUrl, rawPath);
 
         Assert.StartsWith("HTTP/1.1 404", answer);
         Assert.DoesNotContain("SQLite format", answer);
@@ -165,7 +157,8 @@ public sealed class StorageTests(ServerFixture server)
     private static (int Width, int Height) PngSize(byte[] png) =>
         (BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
 
-    private static string Probe(string path)
+    /// <summary>ffprobe's streams (codec, size) and duration of a video file, in its compact form.</summary>
+    internal static string Probe(string path)
     {
         var start = new ProcessStartInfo("ffprobe") { RedirectStandardOutput = true };
         foreach (var argument in new[]

@@ -173,6 +173,25 @@ public class AutomationTests
         Assert.Equal(1, backs);
     }
 
+    [Fact]
+    public void Key_presses_a_key_the_app_reads_for_one_frame()
+    {
+        var seen = new List<string>();
+        _host.Runtime.Scene.CreateRoot("Reader").AddComponent(new Probe("reader", [])
+        {
+            AtUpdate = p =>
+            {
+                var keys = p.Runtime.Ui.Keys;
+                if (keys.WasPressed(Input.Key.Up)) seen.Add("pressed");
+                if (keys.IsDown(Input.Key.Up)) seen.Add("down");
+                if (keys.WasReleased(Input.Key.Up)) seen.Add("released");
+            },
+        });
+
+        Assert.True(Run("key Up").GetProperty("ok").GetBoolean());
+        Assert.Equal(["pressed", "down", "released"], seen);
+    }
+
     [Theory]
     [InlineData("fly away", "unknown command: fly")]
     [InlineData("", "unknown command")]
@@ -180,6 +199,7 @@ public class AutomationTests
     [InlineData("tap-at a b", "usage")]
     [InlineData("drag 1 2 3", "usage")]
     [InlineData("key home", "usage")]
+    [InlineData("key 5", "usage")]
     [InlineData("wait soon", "usage")]
     [InlineData("wait-until Go", "usage")]
     [InlineData("wait-until Go sideways 1", "usage")]

@@ -20,8 +20,14 @@ public sealed class ABManager : Component
     public const float ProgressBarHeight = 26;
     public const float ErrorSeconds = 3;
 
-    /// <summary>Descriptor of the model shown now; class-wide, as model scripts reach it.</summary>
-    public static ABSettings? activeAB;
+    private static readonly RuntimeLocal<ABSettings?> ActiveModels = new(null);
+
+    /// <summary>Descriptor of the model shown now; class-wide (for the running runtime), as model scripts reach it.</summary>
+    public static ABSettings? activeAB
+    {
+        get => ActiveModels.Value;
+        set => ActiveModels.Value = value;
+    }
 
     public string BundleURL = "";
     public AssetBundle? bundle;

@@ -1,3 +1,4 @@
+using Tesmo.App.Core;
 using Tesmo.Engine;
 
 namespace Tesmo.App.Ar;
@@ -7,7 +8,14 @@ public sealed class Disable : Component
 {
     public PanoViewer? Swipe;
     public PanoViewerGyro? Gyro;
-    public static bool GyroOn;
+    private static readonly RuntimeLocal<bool> GyroOnNow = new(false);
+
+    /// <summary>The gyroscope drives the viewer; class-wide, for the running runtime.</summary>
+    public static bool GyroOn
+    {
+        get => GyroOnNow.Value;
+        set => GyroOnNow.Value = value;
+    }
 
     protected override void Start()
     {

@@ -17,7 +17,11 @@ public sealed class MovieManager : Component
     public GuiManager guiManager = null!;
     public VideoPlayer videoPlayer = null!;
 
+    /// <summary>How long a play waits for the clip to be prepared before it gives up, as a stalled download does.</summary>
+    public float prepareTimeout = 30;
+
     private bool _pendingPlay, _endWatch;
+    private double _waited;
 
     /// <summary>A play is waiting for the clip to be prepared.</summary>
     public bool PendingPlay => _pendingPlay;
@@ -98,11 +102,28 @@ public sealed class MovieManager : Component
 
     private void OnPrepared(VideoPlayer source) => PlayVideo();
 
+    /// <summary>
+    /// A play waiting for a clip that fails to prepare, or takes longer than <see cref="prepareTimeout"/>,
+    /// gives up with a notice, so the waiting overlay does not spin for good.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!_pendingPlay) return;
+        _waited += Runtime.DeltaTime;
+        var error = videoPlayer.Error;
+        if (error is null && _waited < prepareTimeout) return;
+        Services.Log.Error($"Marker video {videoPlayer.Url} could not be played: {error ?? $"not ready after {prepareTimeout:0} s"}");
+        UnsubscribePendingPlay();
+        guiManager.canvasWaiting.Enabled = false;
+        PopupMessage.GetInstance?.OpenInfoPopupWithMessage(Messages.VideoFailed);
+    }
+
     // A handler subscribed twice would run twice; the flags keep one subscription each.
     private void SubscribePendingPlay()
     {
         if (_pendingPlay) return;
         _pendingPlay = true;
+        _waited = 0;
         videoPlayer.Prepared += OnPrepared;
     }
 

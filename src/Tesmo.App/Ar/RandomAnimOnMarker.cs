@@ -1,3 +1,4 @@
+using Tesmo.App.Core;
 using Tesmo.Engine;
 using Tesmo.Engine.Animations;
 
@@ -9,8 +10,14 @@ public sealed class RandomAnimOnMarker : Component
     public Animation? animation;
     public List<AnimationClip> animList = new();
 
-    /// <summary>The picker; tests set a seeded one.</summary>
-    public static Random Random { get; set; } = Random.Shared;
+    private static readonly RuntimeLocal<Random> Pickers = new(Random.Shared);
+
+    /// <summary>The running runtime's picker; tests set a seeded one.</summary>
+    public static Random Random
+    {
+        get => Pickers.Value;
+        set => Pickers.Value = value;
+    }
 
     protected override void Start()
     {

@@ -1,16 +1,31 @@
+using Tesmo.App.Core;
+
 namespace Tesmo.App.Ar;
 
 /// <summary>
 /// The stereo headset settings: the loaded headset device ("cardboard" or "none") and whether its
 /// display is on. With the cardboard device on, the 360-degree viewer draws a side-by-side pair.
+/// Each runtime has its own.
 /// </summary>
 public static class XRSettings
 {
     public const string Cardboard = "cardboard";
     public const string None = "none";
 
-    public static string loadedDeviceName { get; private set; } = None;
-    public static bool enabled { get; set; }
+    private static readonly RuntimeLocal<string> Device = new(None);
+    private static readonly RuntimeLocal<bool> DisplayOn = new(false);
+
+    public static string loadedDeviceName
+    {
+        get => Device.Value;
+        private set => Device.Value = value;
+    }
+
+    public static bool enabled
+    {
+        get => DisplayOn.Value;
+        set => DisplayOn.Value = value;
+    }
 
     public static void LoadDeviceByName(string name)
     {

@@ -8,7 +8,10 @@ namespace Tesmo.App.Capture;
 /// <summary>Times how long the user stays with AR content and reports each finished interaction to the server.</summary>
 public sealed class Stats : Component
 {
-    public static Stats? _instance;
+    private static readonly RuntimeLocal<Stats?> Instances = new(null);
+
+    /// <summary>The running runtime's instance.</summary>
+    public static Stats? _instance => Instances.Value;
 
     public string objectID = "";
     public DateTime startScanning;
@@ -21,19 +24,19 @@ public sealed class Stats : Component
     protected override void Awake()
     {
         // One reporter for the whole run, so a report sent just before a scene change is not cut off.
-        if (_instance is { } other && other != this && !other.GameObject.IsDestroyed && other.GameObject.Runtime == GameObject.Runtime)
+        if (Instances[Runtime] is { } other && other != this && !other.GameObject.IsDestroyed)
         {
             Runtime.Destroy(GameObject);
             return;
         }
-        _instance = this;
+        Instances[Runtime] = this;
         urlStatsUpdateScan = Static.Settings.AdminServerUrl + "/api/target.php?updateScanNumber";
         Runtime.DontDestroyOnLoad(GameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (Instances[Runtime] == this) Instances[Runtime] = null;
     }
 
     public void ObjectScannedStart(string objectID)

@@ -10,7 +10,10 @@ namespace Tesmo.App.Catalogue;
 /// <summary>Fetches the feed, keeps its records, and fills the lists of the main scene.</summary>
 public sealed class NewsfeedDownloader : Component
 {
-    public static NewsfeedDownloader? _instance;
+    private static readonly RuntimeLocal<NewsfeedDownloader?> Instances = new(null);
+
+    /// <summary>The running runtime's instance.</summary>
+    public static NewsfeedDownloader? _instance => Instances.Value;
 
     public GuiManager gui = null!;
     public Newsfeed[] newsFeedData = [];
@@ -26,11 +29,11 @@ public sealed class NewsfeedDownloader : Component
 
     public static NewsfeedDownloader? GetInstance => AppHost.Instance(_instance);
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => Instances[Runtime] = this;
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (Instances[Runtime] == this) Instances[Runtime] = null;
     }
 
     /// <summary>Fetch with a retry every second until it succeeds.</summary>

@@ -5,14 +5,12 @@ namespace Tesmo.App.Core;
 
 /// <summary>
 /// The runtime the app runs in, for class-wide operations that have no component to ask
-/// (singleton accessors, scene loading by number, link opening).
+/// (singleton accessors, scene loading by number, link opening): the one running now.
 /// </summary>
 public static class AppHost
 {
-    public static Runtime? Runtime { get; private set; }
+    public static Runtime? Runtime => Runtime.Current;
     public static EngineServices? Services => Runtime?.Services;
-
-    public static void Attach(Runtime runtime) => Runtime = runtime;
 
     /// <summary>A singleton's accessor: the instance, or none with the error line every accessor writes.</summary>
     public static T? Instance<T>(T? instance) where T : class

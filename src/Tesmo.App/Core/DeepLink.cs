@@ -6,23 +6,33 @@ namespace Tesmo.App.Core;
 /// <summary>Receives launch links and opens the campaign they name, at once or after the feed's parse.</summary>
 public sealed class DeepLink : Component
 {
-    public static DeepLink? Instance { get; private set; }
-    public static bool isFirst = true;
+    private static readonly RuntimeLocal<DeepLink?> Receivers = new(null);
+    private static readonly RuntimeLocal<bool> FirstWake = new(true);
+
+    /// <summary>The running runtime's receiver.</summary>
+    public static DeepLink? Instance => Receivers.Value;
+
+    /// <summary>No receiver has woken yet in the running runtime.</summary>
+    public static bool isFirst
+    {
+        get => FirstWake.Value;
+        set => FirstWake.Value = value;
+    }
 
     public string deeplinkURL = "";
     public bool isFirstLaunch = true;
 
     protected override void Awake()
     {
-        if (!isFirst) return;
-        isFirst = false;
-        if (Instance is not null)
+        if (!FirstWake[Runtime]) return;
+        FirstWake[Runtime] = false;
+        if (Receivers[Runtime] is not null)
         {
             isFirstLaunch = false;
             Runtime.Destroy(GameObject);
             return;
         }
-        Instance = this;
+        Receivers[Runtime] = this;
         Services.Device.LinkReceived += onDeepLinkActivated;
         var link = Services.Device.LaunchLink;
         if (link.Length > 0) onDeepLinkActivated(link);
@@ -32,16 +42,9 @@ public sealed class DeepLink : Component
 
     protected override void OnDestroy()
     {
-        if (Instance != this) return;
+        if (Receivers[Runtime] != this) return;
         Services.Device.LinkReceived -= onDeepLinkActivated;
-        Instance = null;
-    }
-
-    /// <summary>Forgets the receiver between runs of a test host.</summary>
-    public static void ResetForNewRun()
-    {
-        Instance = null;
-        isFirst = true;
+        Receivers[Runtime] = null;
     }
 
     /// <summary>The campaign name of a link: between the first "?" and the next one, or the end.</summary>

@@ -12,7 +12,10 @@ namespace Tesmo.App.Core;
 /// <summary>The screen manager of the main scene: owns every canvas and switches between them.</summary>
 public sealed class GuiManager : Component
 {
-    public static GuiManager? _instance;
+    private static readonly RuntimeLocal<GuiManager?> Instances = new(null);
+
+    /// <summary>The running runtime's instance.</summary>
+    public static GuiManager? _instance => Instances.Value;
 
     public Canvas canvasSplash = null!;
     public Canvas canvasIntro = null!;
@@ -96,14 +99,14 @@ public sealed class GuiManager : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        Instances[Runtime] = this;
         Runtime.TargetFrameRate = 60;
         Services.Device.Orientation = ScreenOrientation.Portrait;
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (Instances[Runtime] == this) Instances[Runtime] = null;
     }
 
     protected override void Start() => StartCoroutine(LayoutSearchSections());

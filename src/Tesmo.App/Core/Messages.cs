@@ -7,4 +7,5 @@ public static class Messages
     public const string FileFailed = "Problem z pobraniem pliku.";
     public const string FileDownloaded = "Plik został pomyślnie pobrany.";
     public const string FileUpdated = "Plik został pomyślnie zaktualizowany.";
+    public const string VideoFailed = "Nie udało się odtworzyć wideo.";
 }

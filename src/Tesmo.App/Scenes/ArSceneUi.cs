@@ -45,7 +45,7 @@ public static class ArSceneUi
     {
         var canvas = Ui.Canvas(scene, "canvasControls", 10, true).GameObject;
         canvas.AddComponent<BackToMainScene>();
-        var back = MainScene.RoundIcon(canvas, "buttonBack", "←", new(0, 0), new(Palette.Margin + 60, 150), Palette.Ink.WithAlpha(0.7f), Color.White);
+        var back = Ui.RoundIcon(canvas, "buttonBack", "←", new(0, 0), new(Palette.Margin + 60, 150), Palette.Ink.WithAlpha(0.7f), Color.White);
         back.Bind(SceneOpener.LoadSceneV);
         return canvas;
     }
@@ -70,7 +70,7 @@ public static class ArSceneUi
         Ui.Panel(canvas.GameObject, "Scrim", Palette.Scrim).GameObject.Rect.Stretch();
         var box = Ui.Panel(canvas.GameObject, "Box", Palette.Surface, 56);
         box.GameObject.Rect.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), 0, 0, 420, 420);
-        MainScene.Spin(box.GameObject, new(0.5f, 0.5f), 0, Palette.Primary);
+        Ui.Spin(box.GameObject, new(0.5f, 0.5f), 0, Palette.Primary);
         return canvas;
     }
 
@@ -81,7 +81,7 @@ public static class ArSceneUi
         Ui.Panel(canvas.GameObject, "Scrim", Palette.Scrim).GameObject.Rect.Stretch();
         var box = Ui.Panel(canvas.GameObject, "Box", Palette.Surface, 64);
         box.GameObject.Rect.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), 0, 0, 900, 640);
-        MainScene.InfoBadge(box.GameObject, new(0.5f, 0), new(0, 110), 120);
+        Ui.InfoBadge(box.GameObject, new(0.5f, 0), new(0, 110), 120);
         var text = Ui.Label(box.GameObject, "textNotice", "", Palette.Body + 4, Palette.Ink, TextAlign.Top, bold: true, maxLines: 3);
         text.GameObject.Rect.Place(new(0.5f, 0), new(0.5f, 0), 0, 320, 800, 180);
         var back = Ui.Button(box.GameObject, "buttonNoticeBack", BackLabel, Palette.Primary, Color.White, 48);

@@ -22,7 +22,9 @@ public sealed class BackKey : Component
         else if (gui.imagePreview.ActiveSelf && gui.canvasNavBar.Enabled)
             FindObjectOfType<TakeScreenshotAndShare>()?.ShareResultCallback(ShareResult.Dismissed, "");
         else if (gui.canvasMessagePopup.Enabled) gui.canvasMessagePopup.Enabled = false;
-        else if (gui.canvasWaiting.Enabled) return;
+        // A marker video's wait can be left as its ✕ leaves it; other waits hold the back key.
+        else if (gui.canvasWaiting.Enabled && !(gui.movieManager is { PendingPlay: true } && gui.canvasNavBar.Enabled)) return;
+        else if (gui.canvasWaiting.Enabled) gui.ClickCloseAnyMarker();
         else if (gui.canvasAdultOnly.Enabled) gui.canvasAdultOnly.Enabled = false;
         else if (gui.canvasInfo.Enabled) gui.canvasInfo.Enabled = false;
         else if (gui.canvasNewsfeedCard.Enabled) gui.ClickOnBackFromNFCard();

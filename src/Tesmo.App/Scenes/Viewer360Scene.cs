@@ -113,16 +113,16 @@ public static class Viewer360Scene
     {
         var canvas = Ui.Canvas(scene, "canvasViewer", 10, true);
         var root = canvas.GameObject;
-        var back = MainScene.RoundIcon(root, "buttonBack", "←", new(0, 0), new(Palette.Margin + 60, 150), Palette.Ink.WithAlpha(0.7f), Color.White);
+        var back = Ui.RoundIcon(root, "buttonBack", "←", new(0, 0), new(Palette.Margin + 60, 150), Palette.Ink.WithAlpha(0.7f), Color.White);
         back.Bind(controller, c => c.BackToScanScene());
         var vr = Ui.Button(root, "buttonVRMode", "VR", Palette.Ink.WithAlpha(0.7f), Color.White, 60);
         vr.GameObject.Rect.Place(new(1, 0), new(0.5f, 0.5f), -Palette.Margin - 80, 150, 160, 120);
         vr.Bind(controller, c => c.ToggleVRMode());
         controller.buttonVRMode = vr.GameObject;
-        var left = MainScene.RoundIcon(root, "buttonLeft", "❮", new(0, 0.5f), new(Palette.Margin + 60, 0), Palette.Ink.WithAlpha(0.7f), Color.White);
+        var left = Ui.RoundIcon(root, "buttonLeft", "❮", new(0, 0.5f), new(Palette.Margin + 60, 0), Palette.Ink.WithAlpha(0.7f), Color.White);
         left.Bind(controller, c => c.ClickLeftInGallery());
         left.GameObject.SetActive(false);
-        var right = MainScene.RoundIcon(root, "buttonRight", "❯", new(1, 0.5f), new(-Palette.Margin - 60, 0), Palette.Ink.WithAlpha(0.7f), Color.White);
+        var right = Ui.RoundIcon(root, "buttonRight", "❯", new(1, 0.5f), new(-Palette.Margin - 60, 0), Palette.Ink.WithAlpha(0.7f), Color.White);
         right.Bind(controller, c => c.ClickRightInGallery());
         controller.buttonLeft = left;
         controller.buttonRight = right;
@@ -130,7 +130,7 @@ public static class Viewer360Scene
         hint.GameObject.Rect.Place(new(0.5f, 1), new(0.5f, 1), 0, -120, 900, 60);
         var waiting = Ui.Node(root, "waitingRing");
         waiting.Rect.Stretch();
-        MainScene.Spin(waiting, new(0.5f, 0.5f), 0, Color.White);
+        Ui.Spin(waiting, new(0.5f, 0.5f), 0, Color.White);
         waiting.SetActive(false);
         controller.waitingRing = waiting;
         rig.flatUi = canvas;

@@ -16,10 +16,14 @@ internal static class Documents
     public static void Write(string folder, DateTime issued)
     {
         Directory.CreateDirectory(folder);
-        var date = issued.ToString("d MMMM yyyy", System.Globalization.CultureInfo.GetCultureInfo("pl-PL"));
+        var date = IssueDate(issued);
         WritePdf(Path.Combine(folder, Terms), "Regulamin aplikacji Tesmo", date, DocumentTexts.Terms);
         WritePdf(Path.Combine(folder, Privacy), "Polityka prywatności aplikacji Tesmo", date, DocumentTexts.Privacy);
     }
+
+    /// <summary>The date a document is in force from, as its first page writes it.</summary>
+    internal static string IssueDate(DateTime issued) =>
+        issued.ToString("d MMMM yyyy", System.Globalization.CultureInfo.GetCultureInfo("pl-PL"));
 
     internal static void WritePdf(string path, string title, string date, IReadOnlyList<(string Heading, string Text)> sections)
     {

@@ -112,6 +112,36 @@ internal static class Drawing
         canvas.DrawText(text, centreX - width / 2, centreY + size * 0.36f, font, paint);
     }
 
+    /// <summary>One plain figure centred at a point, <paramref name="radius"/> from its centre to its corners.</summary>
+    public static void Figure(SKCanvas canvas, FigureShape shape, float x, float y, float radius, SKColor colour)
+    {
+        using var paint = new SKPaint { IsAntialias = true, Color = colour };
+        canvas.Save();
+        canvas.Translate(x, y);
+        switch (shape)
+        {
+            case FigureShape.Star:
+                {
+                    using var star = Star(radius);
+                    canvas.DrawPath(star, paint);
+                    break;
+                }
+            case FigureShape.Diamond:
+                {
+                    using var gem = Polygon(4, radius);
+                    canvas.DrawPath(gem, paint);
+                    break;
+                }
+            case FigureShape.Square:
+                canvas.DrawRoundRect(-radius * 0.7f, -radius * 0.7f, radius * 1.4f, radius * 1.4f, radius * 0.15f, radius * 0.15f, paint);
+                break;
+            default:
+                canvas.DrawCircle(0, 0, radius, paint);
+                break;
+        }
+        canvas.Restore();
+    }
+
     public static void Save(SKBitmap bitmap, string path, SKEncodedImageFormat format, int quality = 90)
     {
         using var data = bitmap.Encode(format, quality) ?? throw new InvalidOperationException($"could not encode {path}");

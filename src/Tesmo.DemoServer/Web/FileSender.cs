@@ -1,9 +1,13 @@
 using System.Diagnostics;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Net.Http.Headers;
 
 namespace Tesmo.DemoServer.Web;
 
-/// <summary>Streams a file with its Content-Length; media downloads also obey the rate limit and the download fault.</summary>
+/// <summary>
+/// Streams a file, or the one byte range asked for, with its Content-Length; media downloads also obey the rate
+/// limit and the download fault.
+/// </summary>
 internal static class FileSender
 {
     private const int MaxChunk = 64 * 1024;
@@ -23,10 +27,27 @@ internal static class FileSender
         await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read,
             bufferSize: 1, FileOptions.Asynchronous | FileOptions.SequentialScan);
         var length = file.Length;
-        var toSend = fault == DownloadFault.Cut ? length / 2 : length;
+        var response = context.Response;
+        response.Headers.AcceptRanges = "bytes";
+        var (start, count) = (0L, length);
+        if (RangeOf(context.Request, length) is { } range)
+        {
+            if (range.Count == 0)
+            {
+                response.StatusCode = StatusCodes.Status416RangeNotSatisfiable;
+                response.Headers.ContentRange = $"bytes */{length}";
+                response.ContentLength = 0;
+                return;
+            }
+            (start, count) = range;
+            response.StatusCode = StatusCodes.Status206PartialContent;
+            response.Headers.ContentRange = $"bytes {start}-{start + count - 1}/{length}";
+            file.Seek(start, SeekOrigin.Begin);
+        }
+        var toSend = fault == DownloadFault.Cut ? count / 2 : count;
 
-        context.Response.ContentType = ContentTypes.For(path);
-        context.Response.ContentLength = length;
+        response.ContentType = ContentTypes.For(path);
+        response.ContentLength = count;
 
         var buffer = new byte[MaxChunk];
         var clock = Stopwatch.StartNew();
@@ -72,5 +93,29 @@ internal static class FileSender
             // Client went away or the server is stopping; nothing left to answer.
             context.Abort();
         }
+    }
+
+    /// <summary>
+    /// The single byte range a request asks for, as start and count (count 0 when it lies past the end), or null
+    /// for the whole file: no Range, one that cannot be read, several ranges, or a conditional one (no validators are sent).
+    /// </summary>
+    private static (long Start, long Count)? RangeOf(HttpRequest request, long length)
+    {
+        if (request.Headers.IfRange.Count > 0
+            || !RangeHeaderValue.TryParse(request.Headers.Range.ToString(), out var header)
+            || !string.Equals(header.Unit.Value, "bytes", StringComparison.OrdinalIgnoreCase)
+            || header.Ranges.Count != 1)
+            return null;
+        var range = header.Ranges.First();
+        if (range.From is not { } from)
+        {
+            // "-N": the last N bytes.
+            var suffix = Math.Min(range.To ?? 0, length);
+            return (length - suffix, suffix);
+        }
+        if (from >= length)
+            return (from, 0);
+        var last = Math.Min(range.To ?? length - 1, length - 1);
+        return (from, last - from + 1);
     }
 }

@@ -18,6 +18,9 @@ internal static class IndexPage
         GET  /storage_virtualmask/media/<file>        face-mask textures (rate-limited)
         GET  /site/regulamin-aplikacji.pdf            terms of use (PDF)
         GET  /site/polityka-prywatnosci.pdf           privacy policy (PDF)
+        GET  /campaigns/assets/<path>                 campaign clips, pictures and documents
+                                                      (some made on their first request, then kept)
+        GET  /campaigns/redirect/<name>.php           regulations, redirected to their PDF
         GET  /demo/faults                             current fault switches
         POST /demo/faults?download=none|error|cut&feed=ok|error&feedVersion=1|2&mediaRate=<bytes/s, 0 = unlimited>&extraCampaigns=<copies of the listed campaigns>
 

@@ -16,4 +16,13 @@ internal static class SafeFileName
         }
         return true;
     }
+
+    /// <summary>A few plain names joined by "/", as in "wina/JESTEM.mp4".</summary>
+    public static bool IsPlainPath(string? path)
+    {
+        if (string.IsNullOrEmpty(path))
+            return false;
+        var names = path.Split('/');
+        return names.Length <= 4 && names.All(IsPlain);
+    }
 }

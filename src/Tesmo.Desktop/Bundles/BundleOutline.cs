@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tesmo.Engine;
+using Tesmo.Engine.Audio;
 using Tesmo.Engine.Bundles;
 using Tesmo.Engine.Rendering;
 
@@ -15,9 +16,10 @@ public static class BundleOutline
         int objects = roots.Sum(r => r.SelfAndDescendants().Count());
         int meshes = names.Count(n => bundle.LoadAsset<Mesh>(n) is not null);
         int textures = names.Count(n => bundle.LoadAsset<Texture>(n) is not null);
+        int sounds = names.Count(n => bundle.LoadAsset<AudioClip>(n) is not null);
         yield return string.Create(CultureInfo.InvariantCulture,
             $"{bundle.Name}, {archiveBytes / 1024.0:0.#} KB: {objects} objects (of {limits.MaxObjects}), {Depth(roots)} levels (of {limits.MaxDepth}), "
-            + $"{bundle.Triangles} triangles to draw (of {limits.MaxTriangles}), meshes: {meshes}, textures: {textures}");
+            + $"{bundle.Triangles} triangles to draw (of {limits.MaxTriangles}), meshes: {meshes}, textures: {textures}, sounds: {sounds}");
         foreach (var root in roots)
             foreach (var line in Tree(root, "")) yield return line;
     }

@@ -17,7 +17,7 @@ public sealed record TesmoConfig
     ];
 
     public const string DemoSitePath = Tesmo.DemoServer.DemoServerHost.SitePath;
-    public const string DemoCampaignServerPath = "/campaigns";
+    public const string DemoCampaignServerPath = Tesmo.DemoServer.DemoServerHost.CampaignPath;
     public const string DemoWineRecipesPath = "/wine-recipes";
     public const string DemoAgeExitPath = "/age-exit";
 

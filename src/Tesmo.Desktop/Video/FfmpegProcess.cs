@@ -13,7 +13,10 @@ internal sealed partial class FfmpegProcess : IDisposable
     private const int SetPipeSize = 1031; // F_SETPIPE_SZ
     private const int MaxPipeSize = 1 << 20; // what Linux allows anyone by default
     // Only what plain web and file videos need: a feed URL must not reach other ffmpeg protocols.
-    private const string Protocols = "file,http,https,tcp,tls";
+    // A web input reaches only the web, so a playlist it serves cannot name local files or other
+    // protocols; a local input (given as "file:...", or a plain path) reads only files.
+    private const string WebProtocols = "http,https,tcp,tls";
+    private const string FileProtocols = "file";
     private const string ReadTimeoutMicroseconds = "10000000";
 
     private readonly Process _process;
@@ -82,7 +85,8 @@ internal sealed partial class FfmpegProcess : IDisposable
     /// <summary>The input options shared by ffprobe and the decoders, ending with the input itself.</summary>
     public static List<string> InputArguments(string input, double start)
     {
-        var arguments = new List<string> { "-protocol_whitelist", Protocols, "-rw_timeout", ReadTimeoutMicroseconds };
+        bool web = input.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || input.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
+        var arguments = new List<string> { "-protocol_whitelist", web ? WebProtocols : FileProtocols, "-rw_timeout", ReadTimeoutMicroseconds };
         if (start > 0) arguments.AddRange(["-ss", start.ToString("0.###", CultureInfo.InvariantCulture)]);
         arguments.AddRange(["-i", input]);
         return arguments;

@@ -6,6 +6,7 @@ using Tesmo.Desktop.Capture;
 using Tesmo.Desktop.Rendering;
 using Tesmo.Engine;
 using Tesmo.Engine.Automation;
+using Tesmo.Engine.Services;
 using Tesmo.Engine.UI;
 using Color = Raylib_cs.Color;
 
@@ -32,13 +33,14 @@ public sealed class DesktopHost : IAutomationHost
     private bool _landscape;
     private int _fps = -1;
 
-    public DesktopHost(Runtime runtime, DesktopHostOptions options)
+    /// <param name="simulator">The simulated phone that the automation channel's "pose" moves.</param>
+    public DesktopHost(Runtime runtime, DesktopHostOptions options, IArSimulator? simulator)
     {
         _runtime = runtime;
         _options = options;
         RaylibLog.RouteTo(options.Log);
         _input = new InputFeeder(runtime.Ui) { WorldTakesShiftPresses = () => World is not null && runtime.MainCamera is { ClearFlags: Tesmo.Engine.Rendering.CameraClearFlags.WorldPicture } };
-        Automation = new AutomationChannel(runtime, this);
+        Automation = new AutomationChannel(runtime, this, simulator);
     }
 
     public AutomationChannel Automation { get; }

@@ -7,7 +7,8 @@ namespace Tesmo.Desktop.Window;
 
 /// <summary>
 /// Turns the mouse into touch and the keyboard into UI keys, in canvas units. The left button
-/// is the finger; the right button and the arrow keys are left to the world layer.
+/// is the finger; the right button is left to the world layer. Every key the engine knows goes
+/// to the app's key input too; the world layer uses the ones the app has not claimed.
 /// </summary>
 public sealed class InputFeeder(UiInput ui)
 {
@@ -64,5 +65,12 @@ public sealed class InputFeeder(UiInput ui)
         if (typed is not null) ui.TypeText(typed);
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) ui.Backspace();
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) ui.Enter();
+
+        foreach (var key in KeyMap.All)
+        {
+            var k = KeyMap.ToRaylib(key);
+            if (Raylib.IsKeyPressed(k)) ui.Keys.Press(key);
+            if (Raylib.IsKeyReleased(k)) ui.Keys.Release(key);
+        }
     }
 }

@@ -1,15 +1,21 @@
 using System.Numerics;
 using Raylib_cs;
+using Tesmo.Desktop.Window;
+using Tesmo.Engine.Input;
 using Tesmo.Simulation;
 
 namespace Tesmo.Desktop.World;
 
 /// <summary>
 /// Reads the phone's keys and the right mouse button: W A S D walk, Q and E go down and up,
-/// the arrow keys and a right-button drag look around.
+/// the arrow keys and a right-button drag look around. A key the app has claimed (for a scene
+/// of its own, or a focused text field) is the app's, and moves nothing here.
 /// </summary>
-public sealed class PhoneControls
+/// <param name="isDown">Whether a key is held; raylib's keyboard unless a test gives another.</param>
+public sealed class PhoneControls(Func<KeyboardKey, bool>? isDown = null)
 {
+    private readonly Func<KeyboardKey, bool> _isDown = isDown ?? (static k => Raylib.IsKeyDown(k));
+
     public const float WalkSpeed = 1.4f; // metres a second
     public const float TurnSpeed = 80f; // degrees a second
     public const float DragTurn = 0.25f; // degrees a pixel
@@ -20,15 +26,16 @@ public sealed class PhoneControls
     /// <summary>This frame's turn in degrees: yaw (left positive) and pitch (up positive).</summary>
     public Vector2 Turn { get; private set; }
 
-    public void Read(double deltaTime, bool active)
+    /// <summary>This frame's movement from the keys <paramref name="keys"/> leaves to the phone, and the mouse.</summary>
+    public void Read(double deltaTime, bool active, KeyInput keys)
     {
         Move = default;
         Turn = default;
         if (!active) return;
         float dt = (float)deltaTime;
-        var move = new Vector3(Axis(KeyboardKey.D, KeyboardKey.A), Axis(KeyboardKey.E, KeyboardKey.Q), Axis(KeyboardKey.W, KeyboardKey.S));
+        var move = new Vector3(Axis(Key.D, Key.A, keys), Axis(Key.E, Key.Q, keys), Axis(Key.W, Key.S, keys));
         Move = move * WalkSpeed * dt;
-        var turn = new Vector2(Axis(KeyboardKey.Left, KeyboardKey.Right), Axis(KeyboardKey.Up, KeyboardKey.Down)) * TurnSpeed * dt;
+        var turn = new Vector2(Axis(Key.Left, Key.Right, keys), Axis(Key.Up, Key.Down, keys)) * TurnSpeed * dt;
         if (Raylib.IsMouseButtonDown(MouseButton.Right))
         {
             var d = Raylib.GetMouseDelta();
@@ -49,6 +56,7 @@ public sealed class PhoneControls
         if (Turn != default) phone.Look(Turn.X, Turn.Y);
     }
 
-    private static float Axis(KeyboardKey plus, KeyboardKey minus) =>
-        (Raylib.IsKeyDown(plus) ? 1 : 0) - (Raylib.IsKeyDown(minus) ? 1 : 0);
+    private float Axis(Key plus, Key minus, KeyInput keys) => (Held(plus, keys) ? 1 : 0) - (Held(minus, keys) ? 1 : 0);
+
+    private bool Held(Key key, KeyInput keys) => !keys.IsClaimed(key) && _isDown(KeyMap.ToRaylib(key));
 }

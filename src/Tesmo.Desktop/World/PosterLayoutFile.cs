@@ -7,20 +7,42 @@ public sealed class PosterLayoutFile(string path, Action<string> log)
 {
     public const string FileName = "showroom-layout.json";
 
+    /// <summary>A layout of every poster is a few kilobytes; anything much larger is not one.</summary>
+    public const long MaxBytes = 256 * 1024;
+
     public string Path { get; } = path;
 
-    /// <summary>The kept layout; none kept, or one that cannot be read, gives an empty one.</summary>
+    /// <summary>
+    /// The kept layout; none kept gives an empty one. A file that is too large or not a layout is
+    /// set aside (as <c>.bad</c>, for whoever wants to look at it) and gives an empty one too.
+    /// </summary>
     public PosterLayout Load()
     {
         try
         {
-            return File.Exists(Path) ? PosterLayout.Parse(File.ReadAllText(Path)) : new PosterLayout();
+            var info = new FileInfo(Path);
+            if (!info.Exists) return new PosterLayout();
+            int skipped = 0;
+            var layout = info.Length <= MaxBytes ? PosterLayout.TryParse(File.ReadAllText(Path), out skipped) : null;
+            if (layout is null)
+            {
+                SetAside(info.Length > MaxBytes ? $"it is larger than {MaxBytes} bytes" : "it is not a poster layout");
+                return new PosterLayout();
+            }
+            if (skipped > 0) log($"The poster layout {Path} has {skipped} entries that make no sense; they are left out");
+            return layout;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log($"The poster layout {Path} cannot be read: {e.Message}");
             return new PosterLayout();
         }
+    }
+
+    private void SetAside(string why)
+    {
+        File.Move(Path, Path + ".bad", overwrite: true);
+        log($"The poster layout {Path} was set aside as {FileName}.bad: {why}");
     }
 
     /// <summary>Writes beside the file first, so a crash mid-write leaves the old layout.</summary>

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Tesmo.Desktop.Rendering;
 using Tesmo.Desktop.Window;
 using Tesmo.Engine;
+using Tesmo.Engine.Input;
 using Tesmo.Engine.Rendering;
 using Tesmo.Engine.UI;
 using Tesmo.Simulation;
@@ -43,10 +44,10 @@ public sealed class ShowroomLayer(Runtime runtime, SimulatedWorld world, PosterL
         _mouse = mouse;
         _touch = touch;
         if (pointer is { } p) world.Pointer = canvas.Contains(p) ? p - new Vector2(canvas.X, canvas.Y) : null;
-        bool keys = runtime.Ui.Focused is null;
-        if (keys && (Raylib.IsKeyPressed(KeyboardKey.H) || Raylib.IsKeyPressed(KeyboardKey.F1))) HintShown = !HintShown;
+        var keys = runtime.Ui.Keys;
+        if ((Raylib.IsKeyPressed(KeyboardKey.H) && !keys.IsClaimed(Key.H)) || Raylib.IsKeyPressed(KeyboardKey.F1)) HintShown = !HintShown;
         // Any live camera follows the phone: the world picture's, or a viewer turned by the phone's gyroscope.
-        _controls.Read(deltaTime, keys && runtime.MainCamera is not null);
+        _controls.Read(deltaTime, runtime.MainCamera is not null, keys);
         _controls.Apply(world.Phone);
         DragPosters();
     }

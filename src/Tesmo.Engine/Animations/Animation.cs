@@ -11,17 +11,42 @@ public sealed class Animation : Component, IAnimated
 {
     void IAnimated.Step() => Step();
 
-    private float _t;
     private List<AnimationClip> _clips = new();
+    // One state per clip added, set or played, so a speed or time given to a clip stays with it.
+    private List<AnimationState> _states = new();
+    private AnimationState? _state;
+    private AnimationClip? _clip;
     // The objects the playing clip's curves drive, found when it starts.
     private GameObject?[]? _targets;
     private AnimationClip? _bound;
 
     /// <summary>The clip <see cref="Play()"/> plays.</summary>
-    public AnimationClip? Clip { get; set; }
+    public AnimationClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            _clip = value;
+            if (value is not null) StateOf(value);
+        }
+    }
 
     /// <summary>Clips <see cref="Play(string)"/> finds by name.</summary>
     public IReadOnlyList<AnimationClip> Clips => _clips;
+
+    /// <summary>The states of the clips added, set as <see cref="Clip"/> or played.</summary>
+    public IReadOnlyList<AnimationState> States => _states;
+
+    /// <summary>The state of the clip of that name, or none.</summary>
+    public AnimationState? this[string name]
+    {
+        get
+        {
+            foreach (var s in _states)
+                if (s.Name == name) return s;
+            return null;
+        }
+    }
 
     /// <summary>Starts <see cref="Clip"/> when the object is enabled.</summary>
     public bool PlayAutomatically { get; set; }
@@ -31,13 +56,14 @@ public sealed class Animation : Component, IAnimated
     /// <summary>The clip now playing or last played.</summary>
     public AnimationClip? Current { get; private set; }
 
-    /// <summary>Seconds into the current clip.</summary>
-    public float Time => _t;
+    /// <summary>Seconds into the current clip: at its end once it has played out, 0 once stopped.</summary>
+    public float Time => _state?.Time ?? 0;
 
     /// <summary>Adds a clip to the named ones; the first becomes <see cref="Clip"/> when none is set.</summary>
     public void AddClip(AnimationClip clip)
     {
         _clips.Add(clip);
+        StateOf(clip);
         Clip ??= clip;
     }
 
@@ -54,7 +80,7 @@ public sealed class Animation : Component, IAnimated
         Play();
     }
 
-    /// <summary>Plays a named clip from its start; false when there is none of that name.</summary>
+    /// <summary>Plays a named clip as <see cref="Play()"/> does; false when there is none of that name.</summary>
     public bool Play(string name)
     {
         if (GetClip(name) is not { } clip) return false;
@@ -62,18 +88,46 @@ public sealed class Animation : Component, IAnimated
         return true;
     }
 
-    /// <summary>Plays <see cref="Clip"/> from its start; its first keys apply at once.</summary>
+    /// <summary>
+    /// Plays <see cref="Clip"/> from its state's time (0 unless set), or from its start again (its
+    /// end when running backwards) when it is playing already or has played out; the keys at that
+    /// time apply at once.
+    /// </summary>
     public void Play()
     {
         if (Clip is null) return;
+        var s = StateOf(Clip);
+        bool again = IsPlaying && _state == s;
+        if (IsPlaying && _state is { } other && other != s) other.Time = 0;
+        bool backwards = s.Speed < 0;
+        if (again || (backwards ? s.Time <= 0 : s.Time >= s.Length)) s.Time = backwards ? s.Length : 0;
         Current = Clip;
-        _t = 0;
+        _state = s;
         IsPlaying = true;
-        Apply(Current, 0);
+        Apply(Current, s.Time);
     }
 
-    /// <summary>Stops where it is.</summary>
-    public void Stop() => IsPlaying = false;
+    /// <summary>Stops; the objects stay where the clip left them and its time goes back to 0.</summary>
+    public void Stop()
+    {
+        IsPlaying = false;
+        if (_state is { } s) s.Time = 0;
+    }
+
+    /// <summary>Puts every clip's time back to 0; a playing clip goes on from there.</summary>
+    public void Rewind()
+    {
+        foreach (var s in _states) s.Time = 0;
+    }
+
+    private AnimationState StateOf(AnimationClip clip)
+    {
+        foreach (var s in _states)
+            if (s.Clip == clip) return s;
+        var state = new AnimationState(clip);
+        _states.Add(state);
+        return state;
+    }
 
     protected internal override void OnEnable()
     {
@@ -82,16 +136,22 @@ public sealed class Animation : Component, IAnimated
 
     internal void Step()
     {
-        if (!IsPlaying || Current is not { } clip) return;
-        _t += (float)Runtime.DeltaTime;
-        if (clip.Loop && clip.Length > 0)
+        if (!IsPlaying || _state is not { } s) return;
+        var clip = s.Clip;
+        var length = clip.Length;
+        var t = s.Time + (float)Runtime.DeltaTime * s.Speed;
+        if (clip.Loop && length > 0)
         {
-            _t %= clip.Length;
-            Apply(clip, _t);
+            t %= length;
+            if (t < 0) t += length;
+            s.Time = t;
+            Apply(clip, t);
             return;
         }
-        Apply(clip, Math.Min(_t, clip.Length));
-        if (_t >= clip.Length) IsPlaying = false;
+        s.Time = Math.Clamp(t, 0, length);
+        Apply(clip, s.Time);
+        // Played out: it stays at its end, which tells it from a stopped clip.
+        if (s.Speed >= 0 ? t >= length : t <= 0) IsPlaying = false;
     }
 
     private void Apply(AnimationClip clip, float t)
@@ -141,6 +201,10 @@ public sealed class Animation : Component, IAnimated
     protected override void OnCloned()
     {
         _clips = new List<AnimationClip>(_clips);
+        // A copy plays on its own: its clips' speeds and times are its own too.
+        var current = _state is null ? -1 : _states.IndexOf(_state);
+        _states = _states.Select(st => st.Copy()).ToList();
+        _state = current < 0 ? null : _states[current];
         _targets = null;
         _bound = null;
     }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Tesmo.Engine.Services;
 using Tesmo.Engine.UI;
 
 namespace Tesmo.Engine.Automation;
@@ -11,7 +12,10 @@ namespace Tesmo.Engine.Automation;
 /// Runs one text command against the runtime and answers one JSON line. Commands that wait run
 /// as routines across frames; the answer arrives when they end.
 /// </summary>
-public sealed class AutomationChannel(Runtime runtime, IAutomationHost host)
+/// <param name="runtime">The runtime the commands act on.</param>
+/// <param name="host">What only the host can do: screenshots, quitting, its log, its own commands.</param>
+/// <param name="simulator">The phone that "pose" moves; without one the command is refused.</param>
+public sealed class AutomationChannel(Runtime runtime, IAutomationHost host, IArSimulator? simulator)
 {
     // Answers go to a script, not a web page: keep Polish letters readable.
     private static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -51,7 +55,8 @@ public sealed class AutomationChannel(Runtime runtime, IAutomationHost host)
                 foreach (var step in TapWorldObject(args, answer)) yield return step;
                 break;
             case "pose":
-                if (AutomationWorld.SetPose(runtime.Services.Ar, args) is { } poseError) { answer(Fail(poseError)); break; }
+                if (simulator is null) { answer(Fail("the AR session is not simulated: there is no phone to move")); break; }
+                if (AutomationWorld.SetPose(simulator, args) is { } poseError) { answer(Fail(poseError)); break; }
                 // The world settles (tracking, planes) on the next frame.
                 yield return null;
                 answer(JsonSerializer.Serialize(new { ok = true, camera = AutomationWorld.Describe(runtime)["camera"] }, Json));
@@ -82,7 +87,16 @@ public sealed class AutomationChannel(Runtime runtime, IAutomationHost host)
                 break;
             case "key":
                 if (args == "back") { runtime.Ui.Back(); yield return null; answer(Ok()); }
-                else answer(Fail("usage: key back"));
+                else if (args.Length > 0 && char.IsLetter(args[0]) && Enum.TryParse<Input.Key>(args, ignoreCase: true, out var key))
+                {
+                    // Down for one frame, as a quick press of a real key.
+                    runtime.Ui.Keys.Press(key);
+                    yield return null;
+                    runtime.Ui.Keys.Release(key);
+                    yield return null;
+                    answer(Ok());
+                }
+                else answer(Fail("usage: key back | key <up, down, left, right, space, enter, tab, a..z, digit0..digit9>"));
                 break;
             case "type":
                 runtime.Ui.TypeText(args);

@@ -10,7 +10,7 @@ namespace Tesmo.Engine.Automation;
 internal static class AutomationWorld
 {
     /// <summary>Puts the phone at a named pose or at "x y z yaw pitch"; null, or why not.</summary>
-    public static string? SetPose(IArSession ar, string args)
+    public static string? SetPose(IArSimulator ar, string args)
     {
         var parts = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 1)

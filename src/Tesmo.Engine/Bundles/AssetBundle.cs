@@ -2,7 +2,7 @@ namespace Tesmo.Engine.Bundles;
 
 /// <summary>
 /// A read bundle: its assets by name. The root objects of the hierarchy are templates to
-/// instantiate; materials, textures (by entry path), meshes and clips can be asked for by name too.
+/// instantiate; materials, textures and sounds (by entry path), meshes and clips can be asked for by name too.
 /// </summary>
 public sealed class AssetBundle
 {

@@ -68,11 +68,12 @@ internal sealed class BundleArchive : IDisposable
 
     public bool Contains(string name) => _entries.ContainsKey(name);
 
-    /// <summary>The unpacked bytes of an entry, counted against the caps as they come.</summary>
-    public byte[] Read(string name)
+    /// <summary>The unpacked bytes of an entry, counted against the caps (and <paramref name="maxBytes"/>, for a kind of entry) as they come.</summary>
+    public byte[] Read(string name, long maxBytes = long.MaxValue)
     {
         if (!_entries.TryGetValue(name, out var entry)) throw new BundleException($"entry \"{name}\" is missing");
-        var perEntry = Math.Min(_limits.MaxEntryBytes, _limits.MaxTotalBytes - _total);
+        var entryCap = Math.Min(_limits.MaxEntryBytes, maxBytes);
+        var perEntry = Math.Min(entryCap, _limits.MaxTotalBytes - _total);
         try
         {
             using var s = entry.Open();
@@ -83,8 +84,8 @@ internal sealed class BundleArchive : IDisposable
             while ((n = s.Read(buffer)) > 0)
             {
                 if (ms.Length + n > perEntry)
-                    throw new BundleException(ms.Length + n > _limits.MaxEntryBytes
-                        ? $"entry \"{name}\" unpacks to more than {_limits.MaxEntryBytes} bytes"
+                    throw new BundleException(ms.Length + n > entryCap
+                        ? $"entry \"{name}\" unpacks to more than {entryCap} bytes"
                         : $"the archive unpacks to more than {_limits.MaxTotalBytes} bytes");
                 ms.Write(buffer, 0, n);
             }

@@ -43,8 +43,9 @@ public sealed class BundleCache : IBundleCache
         var final = PathFor(url, version);
         if (_files.FileExists(final))
         {
-            var cached = LoadCached(final, name, out var error);
-            return BundleDownload.Done(url, cached, error);
+            // A copy that no longer reads as a bundle was dropped: it is fetched again at once.
+            if (LoadCached(final, name, out _) is { } cached) return BundleDownload.Done(url, cached, null);
+            _log.Info($"Bundle {name}: the cached copy was damaged, fetching it again");
         }
         var part = $"{final}.part{++_parts}";
         var request = _web.Download(url, part, removeFileOnAbort: true);

@@ -19,6 +19,8 @@ public sealed record BundleLimits
     public long MaxTotalBytes { get; init; } = 256L << 20;
     /// <summary>Widest or tallest texture a bundle may carry, checked before decoding.</summary>
     public int MaxTextureSide { get; init; } = 4096;
+    /// <summary>Largest sound entry (WAV or Ogg Vorbis), counted while unpacking.</summary>
+    public long MaxAudioBytes { get; init; } = 32L << 20;
 
     /// <summary>Objects in all the bundle's trees, UI objects included.</summary>
     public int MaxObjects { get; init; } = 20_000;

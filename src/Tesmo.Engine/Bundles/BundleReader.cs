@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Tesmo.Engine.Animations;
+using Tesmo.Engine.Audio;
 using Tesmo.Engine.Rendering;
 using Tesmo.Engine.Services;
 using Tesmo.Engine.UI;
@@ -58,6 +59,7 @@ public sealed class BundleReader
         private readonly Dictionary<string, Mesh> _meshes = new(StringComparer.Ordinal);
         private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
         private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, AudioClip> _sounds = new(StringComparer.Ordinal);
         private readonly List<(GameObject Root, Component Component, BundleComponent Spec)> _pending = [];
         private GameObject? _root;
         private Dictionary<string, int> _shows = [];
@@ -91,6 +93,7 @@ public sealed class BundleReader
             assets.AddRange(_meshes.Select(p => (p.Key, (object)p.Value)));
             assets.AddRange(_clips.Select(p => (p.Key, (object)p.Value)));
             assets.AddRange(_textures.Select(p => (p.Key, (object)p.Value)));
+            assets.AddRange(_sounds.Select(p => (p.Key, (object)p.Value)));
             return new AssetBundle(name, assets, _textures.Values.ToList(), _triangles);
         }
 
@@ -328,6 +331,8 @@ public sealed class BundleReader
                     return _clips.GetValueOrDefault(value) ?? throw new BundleException($"no clip \"{value}\"");
                 case "mesh" when type.IsAssignableFrom(typeof(Mesh)):
                     return _meshes.GetValueOrDefault(value) ?? throw new BundleException($"no mesh \"{value}\"");
+                case "audio" when type.IsAssignableFrom(typeof(AudioClip)):
+                    return Sound(value);
                 default:
                     return null;
             }
@@ -344,6 +349,17 @@ public sealed class BundleReader
             t = reader._pictures.Decode(bytes, entry) ?? throw new BundleException($"texture {entry} cannot be decoded");
             _textures[entry] = t;
             return t;
+        }
+
+        /// <summary>A sound entry, checked by its header; it is decoded only by the host that plays it.</summary>
+        private AudioClip Sound(string entry)
+        {
+            if (_sounds.TryGetValue(entry, out var clip)) return clip;
+            var bytes = zip.Read(entry, reader._limits.MaxAudioBytes);
+            // Named by the entry, as textures are, so LoadAsset finds it by the path the manifest gives.
+            clip = AudioClip.FromFile(entry, bytes) ?? throw new BundleException($"audio {entry} is not a WAV or Ogg Vorbis sound, or holds none");
+            _sounds[entry] = clip;
+            return clip;
         }
     }
 }

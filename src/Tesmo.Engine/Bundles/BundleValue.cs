@@ -7,7 +7,8 @@ namespace Tesmo.Engine.Bundles;
 /// Field values of <see cref="BundleComponent"/> as the manifest writes them. A reference is an
 /// object with one member: "ref" (a path from the asset's root object, "" for the root; the
 /// field's type says whether the object, its transform or one of its components is meant),
-/// "material", "clip", "texture" (an entry path) or "mesh" (by name).
+/// "material", "clip", "texture" (an entry path), "mesh" (by name) or "audio" (a WAV or Ogg
+/// Vorbis entry path).
 /// </summary>
 public static class BundleValue
 {
@@ -16,6 +17,7 @@ public static class BundleValue
     public static JsonNode Clip(string name) => new JsonObject { ["clip"] = name };
     public static JsonNode Texture(string entry) => new JsonObject { ["texture"] = entry };
     public static JsonNode Mesh(string name) => new JsonObject { ["mesh"] = name };
+    public static JsonNode Audio(string entry) => new JsonObject { ["audio"] = entry };
 
     public static JsonNode Vector(Vector2 v) => new JsonArray(v.X, v.Y);
     public static JsonNode Vector(Vector3 v) => new JsonArray(v.X, v.Y, v.Z);

@@ -5,7 +5,7 @@ namespace Tesmo.Engine.Bundles;
 
 /// <summary>
 /// Builds a bundle archive: root objects (the assets), shared meshes, materials, clips and the
-/// pictures they use. The reader takes back exactly what this writes.
+/// pictures and sounds they use. The reader takes back exactly what this writes.
 /// </summary>
 public sealed class BundleWriter
 {
@@ -57,6 +57,9 @@ public sealed class BundleWriter
 
     /// <summary>Adds a PNG or JPEG picture under an entry path that materials and fields name.</summary>
     public BundleWriter AddTexture(string entry, byte[] picture) => AddEntry(entry, picture);
+
+    /// <summary>Adds a WAV or Ogg Vorbis sound under an entry path that fields name.</summary>
+    public BundleWriter AddAudio(string entry, byte[] sound) => AddEntry(entry, sound);
 
     /// <summary>Adds raw bytes under an entry path.</summary>
     public BundleWriter AddEntry(string entry, byte[] bytes)

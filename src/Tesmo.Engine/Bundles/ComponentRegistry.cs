@@ -13,6 +13,7 @@ public sealed class ComponentRegistry
     {
         var r = new ComponentRegistry();
         r.Register<Animations.Animation>();
+        r.Register<Animations.Animator>();
         r.Register<Animations.LookAtConstraint>();
         r.Register<Audio.AudioSource>();
         r.Register<Physics.BoxCollider>();

@@ -12,7 +12,7 @@ namespace Tesmo.Engine.Bundles;
 /// </summary>
 internal sealed class FieldBinder(Func<string, string, Type, object?> resolve, Func<JsonNode, Component, string, ControlAction>? action = null)
 {
-    /// <summary>Resolves a reference: its kind ("ref", "material", "clip", "texture", "mesh"), its text and the wanted type.</summary>
+    /// <summary>Resolves a reference: its kind ("ref", "material", "clip", "texture", "mesh", "audio"), its text and the wanted type.</summary>
     private readonly Func<string, string, Type, object?> _resolve = resolve;
     /// <summary>Binds a control's action: the node, the control, and what is being set.</summary>
     private readonly Func<JsonNode, Component, string, ControlAction>? _action = action;

@@ -17,8 +17,18 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(Runtime runtime) => _runtime = runtime;
 
-    /// <summary>Added to every non-kinematic body's velocity each second.</summary>
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    /// <summary>
+    /// Added each second to the velocity of every body that uses gravity and is not kinematic,
+    /// from the next step on. One setting for the runtime: it outlives scene loads.
+    /// </summary>
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set => _gravity = float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z)
+            ? value : throw new ArgumentOutOfRangeException(nameof(value), "gravity must be finite");
+    }
+
+    private Vector3 _gravity = new(0, -9.81f, 0);
 
     /// <summary>Enabled colliders of live objects, in the order they were enabled.</summary>
     public IReadOnlyList<Collider> Colliders => _runtime.Enlisted<Collider>();
@@ -72,6 +82,12 @@ public sealed class PhysicsWorld
     {
         foreach (var b in Rigidbodies)
         {
+            if (b.PendingMove is { } to)
+            {
+                b.PendingMove = null;
+                b.Transform.Position = to;
+                continue;
+            }
             if (b.IsKinematic) continue;
             if (b.UseGravity) b.Velocity += Gravity * dt;
             if (b.Velocity != Vector3.Zero) b.Transform.Position += b.Velocity * dt;

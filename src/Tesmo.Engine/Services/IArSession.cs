@@ -6,6 +6,7 @@ namespace Tesmo.Engine.Services;
 /// The AR framework: session state and availability, the camera's pose, plane detection with ray
 /// casts, poster (marker) tracking, face tracking and the gyroscope. Poses are in world space
 /// (metres, right-handed, y up); canvas points are in the runtime's canvas units, y down.
+/// This is what a phone's AR framework offers; moving the phone by hand is <see cref="IArSimulator"/>'s.
 /// </summary>
 public interface IArSession
 {
@@ -63,11 +64,4 @@ public interface IArSession
     bool GyroscopePresent { get; }
     /// <summary>The phone's attitude, from its pose, as a gyroscope reports it (see <see cref="DeviceAttitude"/>).</summary>
     Quaternion GyroscopeAttitude { get; }
-
-    /// <summary>Names that <see cref="TrySetPose"/> knows.</summary>
-    IReadOnlyList<string> PoseNames { get; }
-    /// <summary>Puts the phone at a named pose; false for a name it does not know.</summary>
-    bool TrySetPose(string name);
-    /// <summary>Puts the phone at a position, turned by yaw (about y, counter-clockwise) and pitch (up), in degrees.</summary>
-    void SetPose(Vector3 position, float yaw, float pitch);
 }

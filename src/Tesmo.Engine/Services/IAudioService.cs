@@ -12,4 +12,10 @@ public interface IAudioService
     void Stop(int voice);
 
     void SetVolume(int voice, float volume);
+
+    /// <summary>Holds a voice where it is until <see cref="Resume"/>; an ended or unknown voice is ignored.</summary>
+    void Pause(int voice);
+
+    /// <summary>Goes on with a paused voice; any other voice is ignored.</summary>
+    void Resume(int voice);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tesmo.Engine.Input;
 
 namespace Tesmo.Engine.UI;
 
@@ -25,7 +26,14 @@ public sealed class UiInput
     private Physics.Collider? _worldTarget;
     private InputField? _focused;
 
-    internal UiInput(Runtime runtime) => _runtime = runtime;
+    internal UiInput(Runtime runtime)
+    {
+        _runtime = runtime;
+        Keys = new KeyInput(() => _focused is not null);
+    }
+
+    /// <summary>The keyboard's keys, read by the app; a focused text field has them all.</summary>
+    public KeyInput Keys { get; }
 
     /// <summary>The back key; scenes subscribe to leave their screen.</summary>
     public event Action? BackPressed;
@@ -58,6 +66,7 @@ public sealed class UiInput
 
     internal void ProcessEvents()
     {
+        Keys.NextFrame();
         while (_events.Count > 0)
         {
             var (kind, p, value, text) = _events.Dequeue();

@@ -10,7 +10,8 @@ public static class UiTree
     {
         var found = new List<Canvas>();
         foreach (var c in runtime.Canvases)
-            if (c.Enabled && c.GameObject.ActiveInHierarchy && c.GameObject.Scene is { } s && (s == runtime.Scene || s == runtime.PersistentScene))
+            if (c.Enabled && c.GameObject.ActiveInHierarchy && c.GameObject.Scene is { } s && (s == runtime.Scene || s == runtime.PersistentScene)
+                && AncestorsEnabled(c.GameObject))
                 found.Add(c);
         if (found.Count < 2) return found;
         var places = new List<int[]>(found.Count);
@@ -24,6 +25,14 @@ public static class UiTree
             (found[j + 1], places[j + 1]) = (c, place);
         }
         return found;
+    }
+
+    /// <summary>A nested canvas shows only while every canvas above it is enabled.</summary>
+    private static bool AncestorsEnabled(GameObject o)
+    {
+        for (var x = o.Parent; x is not null; x = x.Parent)
+            if (x.GetComponent<Canvas>() is { Enabled: false }) return false;
+        return true;
     }
 
     private static bool DrawsAfter(Canvas a, int[] aPlace, Canvas b, int[] bPlace)

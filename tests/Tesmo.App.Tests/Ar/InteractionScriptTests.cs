@@ -13,9 +13,10 @@ namespace Tesmo.App.Tests.Ar;
 /// <summary>The small scripts content puts on marker objects, each in a scene of its own.</summary>
 public sealed class InteractionScriptTests
 {
-    private static HeadlessHost Scene(Action<Scene> setup)
+    private static HeadlessHost Scene(Action<Scene> setup, Action? beforeLoad = null)
     {
         var host = new HeadlessHost();
+        beforeLoad?.Invoke();
         host.Runtime.RegisterScene(new SceneDefinition(9, "Scripts", setup));
         host.Runtime.LoadScene(9);
         host.Step();
@@ -164,7 +165,6 @@ public sealed class InteractionScriptTests
     [Fact]
     public void A_random_clip_from_the_list_plays_at_start_and_an_empty_list_plays_nothing()
     {
-        RandomAnimOnMarker.Random = new Random(3);
         var clips = new[] { "A", "B", "C" }.Select(n => new AnimationClip(n, [new AnimationCurve("", AnimatedProperty.LocalScale, [new Keyframe(0, Vector4.One), new Keyframe(1, Vector4.One)])])).ToList();
         RandomAnimOnMarker picked = null!, empty = null!;
         var host = Scene(s =>
@@ -176,8 +176,7 @@ public sealed class InteractionScriptTests
             var b = s.CreateRoot("Still");
             b.AddComponent<Animation>();
             empty = b.AddComponent<RandomAnimOnMarker>();
-        });
-        RandomAnimOnMarker.Random = Random.Shared;
+        }, beforeLoad: () => RandomAnimOnMarker.Random = new Random(3));
         Assert.True(picked.animation!.IsPlaying);
         Assert.Contains(picked.animation.Current!, clips);
         Assert.False(empty.animation!.IsPlaying);

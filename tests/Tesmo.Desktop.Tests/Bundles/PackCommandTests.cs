@@ -90,7 +90,7 @@ public sealed class PackCommandTests : IDisposable
     {
         var (code, lines) = Pack(Folder("cup", Cup));
         Assert.Equal(0, code);
-        Assert.Matches(@"^cup\.zip, [\d.]+ KB: 3 objects \(of 20000\), 2 levels \(of 64\), 128 triangles to draw \(of 500000\), meshes: 1, textures: 1$", lines[0]);
+        Assert.Matches(@"^cup\.zip, [\d.]+ KB: 3 objects \(of 20000\), 2 levels \(of 64\), 128 triangles to draw \(of 500000\), meshes: 1, textures: 1, sounds: 0$", lines[0]);
         Assert.Equal(["cup  ABSettings", "  Body  mesh Body (128 triangles, material Glaze)", "  Handle"], lines[1..4]);
     }
 

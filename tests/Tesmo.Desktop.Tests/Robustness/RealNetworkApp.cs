@@ -31,7 +31,6 @@ public sealed class RealNetworkApp : IDisposable
 
     public RealNetworkApp(string adminUrl, string folder, WebLimits? limits = null)
     {
-        DeepLink.ResetForNewRun();
         DataDir = Path.Combine(folder, "data");
         CacheDir = Path.Combine(folder, "cache");
         Files = new DiskFileSystem(DataDir, CacheDir);

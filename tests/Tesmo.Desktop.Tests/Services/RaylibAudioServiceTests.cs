@@ -1,5 +1,6 @@
 using Tesmo.Desktop.Services;
 using Tesmo.Engine.Audio;
+using Tesmo.Engine.Headless;
 
 namespace Tesmo.Desktop.Tests.Services;
 
@@ -27,4 +28,34 @@ public class RaylibAudioServiceTests
         Assert.True(audio.Playing <= 1, "only the one-shot may still sound");
         Assert.True(log.Count(l => l.Contains("audio")) <= 1, string.Join("\n", log));
     }
+
+    /// <summary>A WAV file's clip streams, and a paused voice is not taken for ended, with or without a device.</summary>
+    [Fact]
+    public void Sound_files_stream_pause_and_resume()
+    {
+        var log = new List<string>();
+        using var audio = new RaylibAudioService(log.Add);
+        bool device = AudioDevice.TryOpen(log.Add);
+        var song = AudioClip.FromFile("song.wav", TinyWav.Tone(0.2, 22050, channels: 2))!;
+
+        int song1 = audio.Play(song, 0.5f, loop: false);
+        int song2 = audio.Play(song, 0.5f, loop: true);
+        audio.Pause(song1);
+        audio.Pause(song1);
+        audio.SetVolume(song1, 0);
+        Thread.Sleep(300);
+        audio.Pump();
+        Assert.Equal(device ? 2 : 0, audio.Playing);
+
+        audio.Resume(song1);
+        audio.Resume(song2);
+        audio.Stop(song1);
+        audio.Pause(12345);
+        audio.Resume(12345);
+        Assert.Equal(device ? 1 : 0, audio.Playing);
+
+        audio.Stop(song2);
+        Assert.Equal(0, audio.Playing);
+    }
 }
+

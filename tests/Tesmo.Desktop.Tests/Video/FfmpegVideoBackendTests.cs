@@ -147,6 +147,20 @@ public sealed class FfmpegVideoBackendTests : IClassFixture<TestClips>, IDisposa
         Assert.False(gone.IsPrepared);
     }
 
+    [FfmpegFact]
+    public async Task A_web_playlist_cannot_make_ffmpeg_read_local_files()
+    {
+        var playlist = $"#EXTM3U\n#EXT-X-TARGETDURATION:2\n#EXTINF:2.0,\nfile://{_clips.Clip}\n#EXTINF:2.0,\n{_clips.Clip}\n#EXT-X-ENDLIST\n";
+        await using var server = await LoopbackServer.StartAsync(app =>
+            app.MapGet("/list.m3u8", () => Results.Text(playlist, "application/vnd.apple.mpegurl")));
+
+        var video = Create();
+        video.Prepare(server.BaseUrl + "/list.m3u8");
+        AdvanceUntil(video, () => video.Error is not null || video.IsPrepared);
+        Assert.False(video.IsPrepared);
+        Assert.NotNull(video.Error);
+    }
+
     [FfmpegTheory]
     [InlineData("missing", false, "No such file")]
     [InlineData("text", false, "Invalid data")]

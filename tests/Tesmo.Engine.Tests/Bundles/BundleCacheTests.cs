@@ -60,6 +60,24 @@ public class BundleCacheTests
     }
 
     [Fact]
+    public void A_damaged_cached_copy_is_dropped_and_fetched_again_at_once_with_progress()
+    {
+        FetchAndComplete(Url, 1);
+        var copy = Assert.Single(CachedFiles);
+        _host.Files.WriteAllBytes(copy, BundleFixtures.Text("no longer a zip"));
+
+        var again = Cache.Fetch(Url, 1);
+        Assert.False(again.IsDone);
+        _host.Web.SetProgress(0.5f);
+        Assert.Equal(0.5f, again.Progress);
+        _host.Web.CompleteAll();
+        Assert.Null(again.Error);
+        Assert.NotNull(again.Bundle!.LoadAsset<GameObject>("chair"));
+        Assert.Equal(2, _host.Web.Requests.Count);
+        Assert.Single(CachedFiles);
+    }
+
+    [Fact]
     public void Another_version_fetches_again_and_replaces_the_older_copy()
     {
         FetchAndComplete(Url, 1);

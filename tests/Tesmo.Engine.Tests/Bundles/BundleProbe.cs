@@ -21,6 +21,7 @@ public sealed class BundleProbe : Component
     public BundleProbe? partner;
     public Texture? picture;
     public List<Texture> pictures = [];
+    public List<Audio.AudioClip> sounds = [];
     public List<ProbeChoice> choices = [];
 
     public int Level { get; set; }

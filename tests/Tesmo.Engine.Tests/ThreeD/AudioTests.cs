@@ -62,4 +62,78 @@ public class AudioTests
         _source.PlayOneShot(Ding);
         Assert.Equal(3, Voices.Count);
     }
+
+    [Fact]
+    public void Pausing_holds_the_clip_and_the_one_shots_and_going_on_ends_them_that_much_later()
+    {
+        _host.RunFor(0.5);
+        _source.PlayOneShot(Ding);
+        _source.Pause();
+
+        Assert.False(_source.IsPlaying);
+        Assert.All(Voices, v => Assert.True(v.Paused));
+        _host.RunFor(3);
+        Assert.Equal(0.5f, _source.Time, 0.02f);
+        Assert.All(Voices, v => Assert.False(v.Stopped));
+
+        _source.UnPause();
+        Assert.True(_source.IsPlaying);
+        Assert.All(Voices, v => Assert.False(v.Paused));
+        // The ding had 1 s left and the music 1.5 s.
+        _host.RunFor(1.2);
+        Assert.True(_source.IsPlaying);
+        Assert.Equal(1.7f, _source.Time, 0.02f);
+        _host.RunFor(0.4);
+        Assert.False(_source.IsPlaying);
+    }
+
+    [Fact]
+    public void A_one_shot_sounds_while_paused_and_play_or_stop_end_the_pause()
+    {
+        _source.Pause();
+        _source.PlayOneShot(Ding);
+        Assert.True(_source.IsPlaying);
+        Assert.False(Voices[1].Paused);
+
+        _source.Play();
+        Assert.Equal(["music", "ding", "music"], Voices.Select(v => v.Clip.Name));
+        Assert.Equal([true, false, false], Voices.Select(v => v.Stopped));
+        Assert.All(Voices, v => Assert.False(v.Paused));
+
+        _source.PlayOneShot(Ding);
+        _source.Pause();
+        _source.Stop();
+        Assert.All(Voices, v => Assert.True(v.Stopped));
+        _source.UnPause();
+        Assert.False(_source.IsPlaying);
+    }
+
+    [Fact]
+    public void Pausing_a_source_that_plays_nothing_does_nothing()
+    {
+        _source.Stop();
+        _source.Pause();
+        _source.Clip = Ding;
+        _source.Play();
+        Assert.True(_source.IsPlaying);
+        Assert.False(Voices[^1].Paused);
+    }
+
+    [Fact]
+    public void Muting_silences_what_plays_and_what_starts_and_unmuting_gives_back_each_voice_its_volume()
+    {
+        _source.Volume = 0.8f;
+        _source.PlayOneShot(Ding, 0.5f);
+        _source.Mute = true;
+        _source.PlayOneShot(Ding);
+        Assert.All(Voices, v => Assert.Equal(0, v.Volume));
+        Assert.True(_source.IsPlaying);
+
+        _source.Volume = 0.6f;
+        Assert.All(Voices, v => Assert.Equal(0, v.Volume));
+
+        _source.Mute = false;
+        Assert.Equal([0.6f, 0.3f, 0.6f], Voices.Select(v => v.Volume));
+    }
 }
+

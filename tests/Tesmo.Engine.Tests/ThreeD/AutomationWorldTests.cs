@@ -75,6 +75,18 @@ public class AutomationWorldTests
     }
 
     [Fact]
+    public void Pose_is_refused_when_the_AR_session_is_not_simulated()
+    {
+        var channel = new Automation.AutomationChannel(_host.Runtime, _host, simulator: null);
+        string? answer = null;
+        channel.Execute("pose 1 1.5 2 90 -30", a => answer = a);
+        _host.RunUntil(() => answer is not null);
+
+        AssertFails(JsonDocument.Parse(answer!).RootElement, "not simulated");
+        Assert.Equal(Vector3.Zero, _host.Ar.CameraPose.Position);
+    }
+
+    [Fact]
     public void Dump_answers_when_an_object_sits_on_the_camera_itself()
     {
         // The 360 viewer's sphere is centred on its camera: it has no point on the screen.

@@ -28,6 +28,68 @@ public class EffectTests
         Near.Equal(reverse ? -toward : toward, look.Transform.Forward);
     }
 
+    [Theory]
+    [InlineData(false, 1, 3, 3, 0, 7)]
+    [InlineData(true, 1, 3, 2.4f, 0, 6)]
+    [InlineData(false, 1, 0, 0, 0, 4)]
+    [InlineData(true, 0, 0, 0, 0, 2)]
+    public void Look_at_aims_at_the_weighted_mean_of_its_sources_and_its_target(bool withTarget, float weightA, float weightB, float x, float y, float z)
+    {
+        LookAtConstraint look = null!;
+        GameObject a = null!, b = null!, target = null!;
+        TestScene.Load(scene =>
+        {
+            a = scene.CreateRoot("A");
+            b = scene.CreateRoot("B");
+            target = scene.CreateRoot("Target");
+            look = scene.CreateRoot("Eye").AddComponent<LookAtConstraint>();
+        }).Step();
+        a.Transform.Position = new Vector3(0, 0, 4);
+        b.Transform.Position = new Vector3(4, 0, 8);
+        target.Transform.Position = new Vector3(0, 0, 2);
+        if (withTarget) look.Target = target.Transform;
+        look.AddSource(a.Transform, weightA);
+        look.AddSource(b.Transform, weightB);
+
+        look.Runtime.Tick(1.0 / 60);
+
+        Near.Equal(Vector3.Normalize(new Vector3(x, y, z)), look.Transform.Forward);
+    }
+
+    [Fact]
+    public void Gone_and_weightless_sources_do_not_count_and_a_copy_aims_at_its_own_sources()
+    {
+        LookAtConstraint look = null!;
+        GameObject rig = null!, near = null!, gone = null!;
+        var host = TestScene.Load(scene =>
+        {
+            rig = scene.CreateRoot("Rig");
+            look = new GameObject("Head", rig).AddComponent<LookAtConstraint>();
+            near = new GameObject("Near", rig);
+            gone = scene.CreateRoot("Gone");
+        });
+        near.Transform.LocalPosition = new Vector3(0, 0, -3);
+        gone.Transform.Position = new Vector3(5, 0, 0);
+        look.AddSource(near.Transform, 1);
+        look.AddSource(gone.Transform, 1);
+        look.AddSource(gone.Transform, 0);
+        Assert.Throws<ArgumentOutOfRangeException>(() => look.AddSource(near.Transform, -1));
+        host.Runtime.Destroy(gone);
+        host.Step(2);
+        Near.Equal(-Vector3.UnitZ, look.Transform.Forward);
+
+        var copyRig = host.Runtime.Instantiate(rig);
+        copyRig.Transform.Position = new Vector3(10, 0, 0);
+        copyRig.Find("Near")!.Transform.LocalPosition = new Vector3(3, 0, 0);
+        var copy = copyRig.Find("Head")!.GetComponent<LookAtConstraint>()!;
+        copy.AddSource(rig.Transform, 0);
+        host.Step();
+
+        Near.Equal(Vector3.UnitX, copy.Transform.Forward);
+        Near.Equal(-Vector3.UnitZ, look.Transform.Forward);
+        Assert.Equal((3, 4), (look.Sources.Count, copy.Sources.Count));
+    }
+
     [Fact]
     public void Particles_are_born_at_the_rate_live_their_lifetime_and_stop_being_born_on_stop()
     {

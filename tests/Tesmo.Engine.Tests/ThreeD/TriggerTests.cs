@@ -105,4 +105,57 @@ public class TriggerTests
         Assert.Equal(-9.81f, body.Velocity.Y, 0.01f);
         Assert.Equal(-4.905f - 9.81f, _mover.Transform.Position.Y, 0.15f);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void MovePosition_puts_the_body_there_in_the_next_step_and_that_step_reports_the_trigger(bool kinematic)
+    {
+        var body = _mover.GetComponent<Rigidbody>()!;
+        body.IsKinematic = kinematic;
+        body.MovePosition(new Vector3(0, 5, 0));
+        body.MovePosition(new Vector3(0, 0.5f, 0));
+        Assert.Equal(-3, _mover.Transform.Position.X);
+
+        _host.Step();
+
+        // The move stands in for the step's motion; the velocity is kept for later steps.
+        Near.Equal(new Vector3(0, 0.5f, 0), _mover.Transform.Position);
+        Assert.Equal(new Vector3(3, 0, 0), body.Velocity);
+        Assert.Equal(["gate.OnTriggerEnter Mover", "mover.OnTriggerEnter Gate"], Triggers());
+        _host.Step();
+        Assert.Equal(kinematic ? 0 : 0.05f, _mover.Transform.Position.X, 0.001f);
+    }
+
+    [Fact]
+    public void A_move_asked_of_a_disabled_body_is_forgotten()
+    {
+        var body = _mover.GetComponent<Rigidbody>()!;
+        body.IsKinematic = true;
+        body.MovePosition(Vector3.Zero);
+        body.Enabled = false;
+        _host.Step();
+        body.Enabled = true;
+        _host.Step();
+
+        Assert.Equal(-3, _mover.Transform.Position.X);
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.MovePosition(new Vector3(float.NaN, 0, 0)));
+    }
+
+    [Fact]
+    public void The_gravity_setting_moves_the_bodies_there_are_and_outlives_a_scene_load()
+    {
+        var body = _mover.GetComponent<Rigidbody>()!;
+        body.Velocity = Vector3.Zero;
+        body.UseGravity = true;
+
+        _host.Runtime.Physics.Gravity = new Vector3(0, -5, 0);
+        _host.RunFor(1);
+        Assert.Equal(-5, body.Velocity.Y, 0.01f);
+
+        _host.Runtime.LoadScene(0);
+        Assert.Equal(new Vector3(0, -5, 0), _host.Runtime.Physics.Gravity);
+        Assert.Throws<ArgumentOutOfRangeException>(() => _host.Runtime.Physics.Gravity = new Vector3(0, float.PositiveInfinity, 0));
+    }
 }
+

@@ -7,7 +7,7 @@ namespace Tesmo.Engine.Headless;
 /// An AR session whose availability check settles on a chosen state after some frames. It tracks
 /// nothing: tests that need planes, posters or a face use the simulated world.
 /// </summary>
-public sealed class FakeArSession : IArSession
+public sealed class FakeArSession : IArSimulator
 {
     public ArSessionState State { get; set; } = ArSessionState.None;
     /// <summary>The state the availability check ends in.</summary>

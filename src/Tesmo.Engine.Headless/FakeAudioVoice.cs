@@ -10,4 +10,5 @@ public sealed class FakeAudioVoice(int id, AudioClip clip, float volume, bool lo
     public bool Loop { get; } = loop;
     public float Volume { get; internal set; } = volume;
     public bool Stopped { get; internal set; }
+    public bool Paused { get; internal set; }
 }

@@ -3,7 +3,7 @@ using Tesmo.Engine.Services;
 
 namespace Tesmo.Engine.Headless;
 
-/// <summary>Plays nothing; records every play, stop and volume change for tests.</summary>
+/// <summary>Plays nothing; records every play, stop, pause and volume change for tests.</summary>
 public sealed class FakeAudioService : IAudioService
 {
     private readonly List<FakeAudioVoice> _voices = new();
@@ -26,6 +26,16 @@ public sealed class FakeAudioService : IAudioService
     public void SetVolume(int voice, float volume)
     {
         if (Find(voice) is { } v) v.Volume = volume;
+    }
+
+    public void Pause(int voice)
+    {
+        if (Find(voice) is { Stopped: false } v) v.Paused = true;
+    }
+
+    public void Resume(int voice)
+    {
+        if (Find(voice) is { } v) v.Paused = false;
     }
 
     private FakeAudioVoice? Find(int id) => id >= 1 && id <= _voices.Count ? _voices[id - 1] : null;

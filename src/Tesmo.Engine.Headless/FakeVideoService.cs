@@ -7,6 +7,8 @@ public sealed class FakeVideoService : IVideoService
 {
     /// <summary>URLs that prepare, with their length in seconds.</summary>
     public Dictionary<string, double> Videos { get; } = new();
+    /// <summary>URLs that neither prepare nor fail, as an endless or huge stream would.</summary>
+    public HashSet<string> Stalled { get; } = new();
     public List<FakeVideoBackend> Created { get; } = new();
 
     public IVideoBackend Create()

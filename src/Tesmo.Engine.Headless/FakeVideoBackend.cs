@@ -36,7 +36,7 @@ public sealed class FakeVideoBackend(FakeVideoService service) : IVideoBackend
 
     public bool Advance(double dt)
     {
-        if (!_checked && _url.Length > 0)
+        if (!_checked && _url.Length > 0 && !service.Stalled.Contains(_url))
         {
             _checked = true;
             if (service.Videos.TryGetValue(_url, out var len)) { IsPrepared = true; Length = len; Frame = new Texture(640, 360, _url); }

@@ -13,8 +13,8 @@ public sealed class HeadlessHost : IAutomationHost
     public const double FrameStep = 1.0 / 60;
 
     /// <param name="start">The clock's first reading.</param>
-    /// <param name="ar">An AR session in place of the fake one, such as a simulated world.</param>
-    public HeadlessHost(DateTime? start = null, IArSession? ar = null)
+    /// <param name="ar">An AR session in place of the fake one, such as a simulated world; "pose" moves its phone.</param>
+    public HeadlessHost(DateTime? start = null, IArSimulator? ar = null)
     {
         Clock = new ManualClock(start ?? new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Local));
         Web = new FakeWebRequests(Files, Pictures);
@@ -32,7 +32,7 @@ public sealed class HeadlessHost : IAutomationHost
             Bundles = Bundles,
         };
         Runtime = new Runtime(Services);
-        Automation = new AutomationChannel(Runtime, this);
+        Automation = new AutomationChannel(Runtime, this, ar ?? Ar);
     }
 
     public ManualClock Clock { get; }
