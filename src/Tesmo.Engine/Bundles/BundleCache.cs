@@ -141,10 +141,11 @@ public sealed class BundleCache : IBundleCache
     public void Forget(string url)
     {
         if (!_files.DirectoryExists(Folder)) return;
+        var versions = KeyOf(url) + ".v";
         try
         {
             foreach (var f in _files.ListFiles(Folder))
-                if (f.StartsWith(KeyOf(url) + ".v", StringComparison.Ordinal) && !f.Contains(".part")) DeleteQuietly(f);
+                if (f.StartsWith(versions, StringComparison.Ordinal) && !f.Contains(".part")) DeleteQuietly(f);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
