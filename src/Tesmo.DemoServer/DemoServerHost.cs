@@ -7,6 +7,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Tesmo.DemoServer.Content;
 using Tesmo.DemoServer.Data;
+using Tesmo.DemoServer.Preview;
 using Tesmo.DemoServer.Web;
 
 namespace Tesmo.DemoServer;
@@ -17,11 +18,12 @@ public sealed class DemoServerHost : IAsyncDisposable
     private readonly WebApplication _app;
     private int _stopped;
 
-    private DemoServerHost(WebApplication app, string baseUrl, DemoFaults faults)
+    private DemoServerHost(WebApplication app, string baseUrl, DemoFaults faults, BundlePreview preview)
     {
         _app = app;
         BaseUrl = baseUrl;
         Faults = faults;
+        Preview = preview;
     }
 
     /// <summary>Where under the server's address the site's documents are, for a site URL pointed at the demo server.</summary>
@@ -37,6 +39,9 @@ public sealed class DemoServerHost : IAsyncDisposable
     public string BaseUrl { get; }
 
     public DemoFaults Faults { get; }
+
+    /// <summary>A bundle in the making on a poster of its own; nothing until it is shown.</summary>
+    public BundlePreview Preview { get; }
 
     /// <summary>
     /// Generates the demo content into <paramref name="dataDir"/> on first use, then starts listening.
@@ -92,9 +97,11 @@ public sealed class DemoServerHost : IAsyncDisposable
         });
 
         var faults = new DemoFaults();
+        var preview = new BundlePreview();
+        PreviewEndpoints.Map(app, preview);
         FaultResponder.Use(app, faults);
         IndexPage.Map(app);
-        FeedEndpoints.Map(app, store, faults);
+        FeedEndpoints.Map(app, store, faults, preview);
         StorageEndpoints.Map(app, folder, faults);
         FaultEndpoints.Map(app, faults);
         // Its generated assets are made on request, so this start never waits for them.
@@ -115,7 +122,7 @@ public sealed class DemoServerHost : IAsyncDisposable
             .GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
         var baseUrl = address.TrimEnd('/');
         write($"Demo server listening on {baseUrl}");
-        return new DemoServerHost(app, baseUrl, faults);
+        return new DemoServerHost(app, baseUrl, faults, preview);
     }
 
     public async Task StopAsync()

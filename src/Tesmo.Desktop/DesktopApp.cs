@@ -30,6 +30,7 @@ public static class DesktopApp
             Console.WriteLine(ConfigLoader.Usage);
             return 0;
         }
+        if (config.PackBundle is not null) return Bundles.PackCommand.Run(config, Console.Out);
         if (config.RegisterScheme)
         {
             var path = SchemeRegistration.Register(Console.Error.WriteLine);

@@ -1,5 +1,6 @@
 using Tesmo.App;
 using Tesmo.DemoServer;
+using Tesmo.Desktop.Bundles;
 using Tesmo.Desktop.Capture;
 using Tesmo.Desktop.Configuration;
 using Tesmo.Desktop.Launch;
@@ -24,6 +25,7 @@ internal sealed class DesktopParts : IDisposable
 {
     private readonly List<IDisposable> _owned = [];
     private Task<DemoServerHost>? _server;
+    private BundlePreviewer? _preview;
 
     private DesktopParts() { }
 
@@ -34,12 +36,19 @@ internal sealed class DesktopParts : IDisposable
         var parts = new DesktopParts();
         try
         {
+            if (config.PreviewBundle is { } preview)
+            {
+                var check = BundleCheck.ForApp(new RaylibPictureCodec(config.MaxPictureSide, log.Error), config.Bundles);
+                parts._preview = new BundlePreviewer(preview, check, log.Info, log.Error);
+                log.Info($"Previewing {preview} on the poster {DemoServer.Preview.BundlePreview.ObjectName}");
+            }
             if (config.UsesDemoServer)
             {
                 // Started first, as it takes longest; requests wait for it to listen.
                 var url = "http://127.0.0.1:" + Launch.DemoServerPort.Choose(config.DataDir, DemoServerHost.ContentVersion, log.Error);
                 log.Info("Starting the demo server at " + url);
-                parts._server = Task.Run(() => StartDemoServer(config, url, log));
+                var previewer = parts._preview;
+                parts._server = Task.Run(() => StartDemoServer(config, url, log, previewer));
                 config = config.WithDemoServer(url);
             }
             parts.Put(config, files, log, parts._server);
@@ -77,7 +86,7 @@ internal sealed class DesktopParts : IDisposable
             Screenshot = screenshot,
             Recorder = recorder,
             Share = share,
-            Bundles = new BundleCache(web, files, codec, log),
+            Bundles = new BundleCache(web, files, codec, log, config.Bundles),
         };
         var runtime = new Runtime(services);
         share.Runtime = runtime;
@@ -99,6 +108,7 @@ internal sealed class DesktopParts : IDisposable
             ? Rendering.Letterbox.Fit(runtime.CanvasRect, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()).Scale
             : Rendering.Letterbox.Fit(runtime.CanvasRect, config.WindowWidth, config.WindowHeight).Scale;
         if (links is not null) runtime.StartRoutine(DeliverLinks(links, device));
+        if (_preview is not null) runtime.StartRoutine(PreviewReload.Follow(runtime, _preview));
         runtime.StartRoutine(PumpAudio(audio));
         AppBootstrap.Start(runtime);
         Host = host;
@@ -115,17 +125,21 @@ internal sealed class DesktopParts : IDisposable
     {
         for (int i = _owned.Count - 1; i >= 0; i--) _owned[i].Dispose();
         _owned.Clear();
+        _preview?.Dispose();
+        _preview = null;
         StopDemoServer(_server);
         _server = null;
     }
 
-    private static async Task<DemoServerHost> StartDemoServer(TesmoConfig config, string url, FileDeveloperLog log)
+    private static async Task<DemoServerHost> StartDemoServer(TesmoConfig config, string url, FileDeveloperLog log, BundlePreviewer? preview)
     {
         try
         {
             var server = await DemoServerHost.StartAsync(Path.Combine(config.DataDir, "demo-server"), url, line => log.Info("[demo] " + line));
             if (config.MediaRate is { } rate) server.Faults.MediaRate = rate;
             server.Faults.ExtraCampaigns = config.DemoExtraCampaigns;
+            // Before the app's first request, which waits for this, so the feed lists the preview from the start.
+            preview?.Start(server.Preview);
             log.Info("Demo server at " + server.BaseUrl);
             return server;
         }

@@ -35,11 +35,37 @@ public sealed class ABManager : Component
     public Text? textProgressDownloadABValue;
     public GuiManager guiManager = null!;
 
+    // The newest load, so a reload can stop it.
+    private Routine? _loading;
+    private BundleDownload? _download;
+
     public void DownloadAndShowModel(string url)
     {
         if (url == BundleURL) return;
         BundleURL = url;
-        StartCoroutine(DownloadAndCache());
+        _loading = StartCoroutine(DownloadAndCache());
+    }
+
+    /// <summary>
+    /// The bundle at <paramref name="url"/> has changed on its server: the cache forgets it, and when
+    /// it is the model shown or loading now, that model goes and the bundle is loaded again in its place.
+    /// </summary>
+    public void ReloadModel(string url)
+    {
+        bool shown = url.Length > 0 && url == BundleURL;
+        if (shown)
+        {
+            StopCoroutine(_loading);
+            // Released before the cache forgets, so a fetch that finished unread cannot put the old copy back.
+            if (_download is { IsDisposed: false } running)
+            {
+                running.Dispose();
+                running.Bundle?.Unload(true);
+            }
+            Clean();
+        }
+        Services.Bundles.Forget(url);
+        if (shown) DownloadAndShowModel(url);
     }
 
     public void DownloadAndShowModelWithGroundPlane(string url) => DownloadAndShowModel(url);
@@ -48,7 +74,7 @@ public sealed class ABManager : Component
     {
         var cache = Services.Bundles;
         while (!cache.Ready) yield return null;
-        var download = cache.Fetch(BundleURL, CacheVersion);
+        var download = _download = cache.Fetch(BundleURL, CacheVersion);
         if (download.Error is { } early)
         {
             Services.Log.Error("WWW download had an error:" + early);
@@ -88,14 +114,7 @@ public sealed class ABManager : Component
     private void ShowModel(BundleDownload download)
     {
         bundle = download.Bundle ?? throw new InvalidOperationException(download.Error ?? "The bundle could not be loaded");
-        var name = AssetName(bundle.Name);
-        var template = bundle.LoadAsset(name) switch
-        {
-            GameObject o => o,
-            null => throw new InvalidOperationException($"The bundle {bundle.Name} holds no asset {name}"),
-            var other => throw new InvalidOperationException($"The asset {name} is a {other.GetType().Name}, not an object"),
-        };
-        var model = Runtime.Instantiate(template);
+        var model = Runtime.Instantiate(Template(bundle));
         activeAB = model.GetComponent<ABSettings>();
         var t = model.Transform;
         var (position, scale, rotation) = (t.LocalPosition, t.LocalScale, t.LocalRotation);
@@ -104,6 +123,18 @@ public sealed class ABManager : Component
         (t.LocalPosition, t.LocalScale, t.LocalRotation) = (position, scale, rotation);
         foreach (var o in model.SelfAndDescendants())
             if (o.ActiveInHierarchy) o.Layer = ModelLayer;
+    }
+
+    /// <summary>The object a bundle shows: its asset named as the bundle is (see <see cref="AssetName"/>).</summary>
+    public static GameObject Template(AssetBundle bundle)
+    {
+        var name = AssetName(bundle.Name);
+        return bundle.LoadAsset(name) switch
+        {
+            GameObject o => o,
+            null => throw new InvalidOperationException($"The bundle {bundle.Name} holds no asset {name}"),
+            var other => throw new InvalidOperationException($"The asset {name} is a {other.GetType().Name}, not an object"),
+        };
     }
 
     /// <summary>The asset a bundle holds: its name up to the first "." ("chair.model" holds "chair").</summary>

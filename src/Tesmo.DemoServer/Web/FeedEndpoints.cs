@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Tesmo.DemoServer.Data;
+using Tesmo.DemoServer.Preview;
 
 namespace Tesmo.DemoServer.Web;
 
@@ -24,7 +25,7 @@ internal static class FeedEndpoints
         return all;
     }
 
-    public static void Map(WebApplication app, CampaignStore store, DemoFaults faults)
+    public static void Map(WebApplication app, CampaignStore store, DemoFaults faults, BundlePreview preview)
     {
         app.MapGet(Path, async context =>
         {
@@ -39,7 +40,7 @@ internal static class FeedEndpoints
                 return;
             }
 
-            var body = FeedJson.Write(WithExtras(store.ReadAll(), faults.ExtraCampaigns), faults.FeedVersion);
+            var body = FeedJson.Write(preview.Listed(WithExtras(store.ReadAll(), faults.ExtraCampaigns)), faults.FeedVersion);
             context.Response.ContentType = "application/json; charset=utf-8";
             context.Response.ContentLength = body.Length;
             await context.Response.Body.WriteAsync(body, context.RequestAborted);

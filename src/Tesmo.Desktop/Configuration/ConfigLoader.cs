@@ -3,7 +3,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Tesmo.DemoServer;
+using Tesmo.DemoServer.Preview;
 using Tesmo.Desktop.Services;
+using Tesmo.Engine.Bundles;
 using Tesmo.Engine.Services;
 
 namespace Tesmo.Desktop.Configuration;
@@ -85,6 +87,19 @@ public static class ConfigLoader
             SizeForm, (c, v) => Size(v) is { } n ? c with { Web = c.Web with { StallBytes = n } } : null),
         new("max-picture-side", "<pixels>", "Pictures wider or taller than this are shown as the empty photo and not cached. Default: 4096.",
             "a whole number of pixels from 16 to 16384", (c, v) => Whole(v, 16, 16384) is { } n ? c with { MaxPictureSide = n } : null),
+        new("bundle-max-triangles", "<n>", $"Triangles a model bundle may draw (a mesh counted for each object showing it); more and it is refused. Default: {BundleLimits.Default.MaxTriangles}.",
+            "a whole number from 1 to 100000000", (c, v) => Whole(v, 1, 100_000_000) is { } n ? c with { Bundles = c.Bundles with { MaxTriangles = n } } : null),
+        new("bundle-max-objects", "<n>", $"Objects a model bundle may hold; more and it is refused. Default: {BundleLimits.Default.MaxObjects}.",
+            "a whole number from 1 to 1000000", (c, v) => Whole(v, 1, 1_000_000) is { } n ? c with { Bundles = c.Bundles with { MaxObjects = n } } : null),
+        new("bundle-max-depth", "<levels>", $"Levels a model bundle's object tree may nest (a root object is the first); deeper and it is refused. Default: {BundleLimits.Default.MaxDepth}.",
+            $"a whole number from 1 to {BundleLimits.DeepestAllowed}", (c, v) => Whole(v, 1, BundleLimits.DeepestAllowed) is { } n ? c with { Bundles = c.Bundles with { MaxDepth = n } } : null),
+        new("pack-bundle", "<folder|zip>", "Pack a bundle folder into a zip, check it as the app reads it and print its objects, then exit: 0 when the app would show it, 1 when it would refuse it (a zip is checked as it is).",
+            "an existing folder or file", (c, v) => Existing(v) is { } p ? c with { PackBundle = p } : null, CommandLineOnly: true),
+        new("out", "<zip>", "Where --pack-bundle writes the bundle. Default: beside the folder, named after it with \".zip\"; a zip given is only checked.",
+            "a file path", (c, v) => FullPath(v) is { } p ? c with { PackOut = p } : null, CommandLineOnly: true),
+        new("preview-bundle", "<folder|zip>", $"Hang a bundle folder (or zip) on a poster of its own in the showroom, named {BundlePreview.ObjectName}, packed, checked and shown again whenever it changes. Needs the embedded demo server.",
+            "an existing folder or zip file named with letters, digits, '_', '-' and '.' only",
+            (c, v) => Existing(v) is { } p && BundlePreview.CanServe(Bundles.BundleFolder.NameOf(p)) ? c with { PreviewBundle = p } : null, CommandLineOnly: true),
         new("register-scheme", "", "Register the tesmo:// link scheme with the desktop.",
             "true or false", (c, v) => Flag(v) is { } b ? c with { RegisterScheme = b } : null, IsFlag: true, CommandLineOnly: true),
         new("help", "", "Show this text.",
@@ -115,6 +130,10 @@ public static class ConfigLoader
             config = Apply(config, option, value, key);
         }
         config = ApplyArgs(config, args);
+
+        if (config.PackOut is not null && config.PackBundle is null) throw new ConfigException("--out: goes with --pack-bundle");
+        if (config.PreviewBundle is not null && !config.UsesDemoServer)
+            throw new ConfigException("--preview-bundle: the preview is served by the embedded demo server, so it cannot go with an admin server URL");
 
         string? Env(string name) => environment.TryGetValue(name, out var v) ? v : null;
         return config with
@@ -225,6 +244,9 @@ public static class ConfigLoader
         try { return Path.GetFullPath(v); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
     }
+
+    private static string? Existing(string v) =>
+        FullPath(v) is { } full && Path.TrimEndingDirectorySeparator(full) is var p && (File.Exists(p) || Directory.Exists(p)) ? p : null;
 
     private static ArSessionState? ArState(string v) => v switch
     {

@@ -1,5 +1,6 @@
 using Tesmo.App.Core;
 using Tesmo.Desktop.Services;
+using Tesmo.Engine.Bundles;
 using Tesmo.Engine.Services;
 
 namespace Tesmo.Desktop.Configuration;
@@ -55,6 +56,14 @@ public sealed record TesmoConfig
     public WebLimits Web { get; init; } = new();
     /// <summary>Pictures wider or taller than this are refused before they are decoded.</summary>
     public int MaxPictureSide { get; init; } = 4096;
+    /// <summary>What a model bundle may unpack to and make: its budgets of objects, depth and triangles are settings.</summary>
+    public BundleLimits Bundles { get; init; } = BundleLimits.Default;
+    /// <summary>A bundle folder (or zip) to pack and check instead of running the app.</summary>
+    public string? PackBundle { get; init; }
+    /// <summary>Where the packed bundle is written; none means beside the folder, named after it.</summary>
+    public string? PackOut { get; init; }
+    /// <summary>A bundle folder (or zip) shown on a poster of its own, packed and checked again whenever it changes.</summary>
+    public string? PreviewBundle { get; init; }
     public bool RegisterScheme { get; init; }
     public bool ShowHelp { get; init; }
     /// <summary>The link the app was started with, or the empty text.</summary>

@@ -9,9 +9,10 @@ public sealed class AssetBundle
     private readonly List<(string Name, object Asset)> _assets;
     private readonly IReadOnlyList<Texture> _textures;
 
-    internal AssetBundle(string name, List<(string, object)> assets, IReadOnlyList<Texture> textures)
+    internal AssetBundle(string name, List<(string, object)> assets, IReadOnlyList<Texture> textures, long triangles)
     {
         Name = name;
+        Triangles = triangles;
         _assets = assets;
         _textures = textures;
     }
@@ -20,6 +21,9 @@ public sealed class AssetBundle
     public string Name { get; }
 
     public bool IsUnloaded { get; private set; }
+
+    /// <summary>The triangles its objects draw, as counted against <see cref="BundleLimits.MaxTriangles"/>.</summary>
+    public long Triangles { get; }
 
     /// <summary>Names of the assets, object templates first.</summary>
     public IEnumerable<string> AllAssetNames => _assets.Select(a => a.Name);

@@ -61,6 +61,13 @@ public sealed class BundleCache : IBundleCache
             _log.Error($"Bundle {name} could not be fetched from {url}: {error}");
             return (null, error);
         }
+        // Read before it takes its place, so a refused bundle never sits in the cache, nor pushes out the copy before it.
+        var bundle = Load(part, name, out var loadError);
+        if (bundle is null)
+        {
+            DeleteQuietly(part);
+            return (null, loadError);
+        }
         try
         {
             if (_files.FileExists(final)) _files.DeleteFile(final);
@@ -72,11 +79,11 @@ public sealed class BundleCache : IBundleCache
         catch (IOException e)
         {
             DeleteQuietly(part);
+            bundle.Unload(true);
             _log.Error($"Bundle {name} could not be kept in the cache: {e.Message}");
             return (null, e.Message);
         }
-        var bundle = LoadCached(final, name, out var loadError);
-        return (bundle, loadError);
+        return (bundle, null);
     }
 
     /// <summary>A cached file that does not read as a bundle is dropped, so the next fetch downloads it again.</summary>
@@ -89,14 +96,19 @@ public sealed class BundleCache : IBundleCache
 
     public AssetBundle? LoadFromFile(string path) => Load(path, path[(path.LastIndexOf('/') + 1)..], out _);
 
-    public AssetBundle? LoadFromMemory(string name, byte[] bytes)
+    public AssetBundle? LoadFromMemory(string name, byte[] bytes) => Read(name, bytes, out _);
+
+    /// <summary>A refused bundle's reason goes to the log line and to the download's error alike.</summary>
+    private AssetBundle? Read(string name, byte[] bytes, out string? error)
     {
+        error = null;
         try
         {
             return _reader.Read(name, bytes);
         }
         catch (BundleException e)
         {
+            error = e.Message;
             _log.Error($"Bundle {name} could not be loaded: {e.Message}");
             return null;
         }
@@ -123,9 +135,22 @@ public sealed class BundleCache : IBundleCache
             _log.Error($"Bundle {name} could not be loaded: {error}");
             return null;
         }
-        var bundle = LoadFromMemory(name, bytes);
-        if (bundle is null) error = $"bundle {name} is damaged";
-        return bundle;
+        return Read(name, bytes, out error);
+    }
+
+    public void Forget(string url)
+    {
+        if (!_files.DirectoryExists(Folder)) return;
+        var versions = KeyOf(url) + ".v";
+        try
+        {
+            foreach (var f in _files.ListFiles(Folder))
+                if (f.StartsWith(versions, StringComparison.Ordinal) && !f.Contains(".part")) DeleteQuietly(f);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"The bundle cache could not forget {NameOf(url)}: {e.Message}");
+        }
     }
 
     public bool ClearCache()

@@ -18,7 +18,8 @@ public sealed class BundleReader
     internal static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web)
     {
         DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
-        MaxDepth = 64,
+        // Room for the deepest tree any limits allow; each read's own limits are checked before (ManifestShape).
+        MaxDepth = new BundleLimits { MaxDepth = BundleLimits.DeepestAllowed }.MaxJsonDepth + 1,
     };
 
     private readonly ComponentRegistry _registry;
@@ -61,10 +62,13 @@ public sealed class BundleReader
         private readonly Dictionary<string, AudioClip> _sounds = new(StringComparer.Ordinal);
         private readonly List<(GameObject Root, Component Component, BundleComponent Spec)> _pending = [];
         private GameObject? _root;
+        private Dictionary<string, int> _shows = [];
+        private long _triangles;
 
         public AssetBundle Run(string name)
         {
             var manifest = ReadManifest();
+            _shows = Shows(manifest);
             foreach (var m in manifest.Meshes) Add(_meshes, m.Name, "mesh", () => Mesh(m));
             foreach (var m in manifest.Materials) Add(_materials, m.Name, "material", () => Material(m));
             foreach (var c in manifest.Clips) Add(_clips, c.Name, "clip", () => ClipFormat.FromManifest(c));
@@ -90,7 +94,7 @@ public sealed class BundleReader
             assets.AddRange(_clips.Select(p => (p.Key, (object)p.Value)));
             assets.AddRange(_textures.Select(p => (p.Key, (object)p.Value)));
             assets.AddRange(_sounds.Select(p => (p.Key, (object)p.Value)));
-            return new AssetBundle(name, assets, _textures.Values.ToList());
+            return new AssetBundle(name, assets, _textures.Values.ToList(), _triangles);
         }
 
         private static void Add<T>(Dictionary<string, T> into, string name, string kind, Func<T> make)
@@ -103,10 +107,12 @@ public sealed class BundleReader
         private BundleManifest ReadManifest()
         {
             if (!zip.Contains(BundleManifest.EntryName)) throw new BundleException($"the archive has no {BundleManifest.EntryName}");
+            var json = zip.Read(BundleManifest.EntryName);
+            ManifestShape.Check(json, reader._limits);
             BundleManifest? m;
             try
             {
-                m = JsonSerializer.Deserialize<BundleManifest>(zip.Read(BundleManifest.EntryName), Json);
+                m = JsonSerializer.Deserialize<BundleManifest>(json, Json);
             }
             catch (JsonException e)
             {
@@ -117,9 +123,36 @@ public sealed class BundleReader
             return m;
         }
 
+        /// <summary>How many objects show each mesh, by its name.</summary>
+        private static Dictionary<string, int> Shows(BundleManifest manifest)
+        {
+            var shows = new Dictionary<string, int>(StringComparer.Ordinal);
+            var left = new Stack<BundleObject>(manifest.Objects);
+            while (left.TryPop(out var o))
+            {
+                if (o.Mesh is { } mesh) shows[mesh] = shows.GetValueOrDefault(mesh) + 1;
+                foreach (var child in o.Children) left.Push(child);
+            }
+            return shows;
+        }
+
+        /// <summary>Counts a mesh's triangles against the budget, once for each object showing it.</summary>
+        private void Count(string mesh, long triangles)
+        {
+            _triangles += triangles * Math.Max(1, _shows.GetValueOrDefault(mesh));
+            var max = reader._limits.MaxTriangles;
+            if (_triangles > max) throw new BundleException($"the bundle has more than {max} triangles to draw ({_triangles} with mesh \"{mesh}\")");
+        }
+
         private Mesh Mesh(BundleMesh m)
         {
-            if (m.File is { } file) return GlbMesh.Read(zip.Read(file), m.Index, m.Name, file);
+            if (m.File is { } file)
+            {
+                // A glb file's accessors tell its size, so an oversized one is refused before its vertices are unpacked.
+                var model = GlbMesh.Parse(zip.Read(file), file);
+                Count(m.Name, GlbMesh.Triangles(model, m.Index, file));
+                return GlbMesh.Read(model, m.Index, m.Name, file);
+            }
             var what = $"mesh \"{m.Name}\"";
             if (!float.IsFinite(m.Radius) || !float.IsFinite(m.Height) || m.Segments is < 3 or > 128)
                 throw new BundleException($"{what}: sizes must be finite and segments from 3 to 128");
@@ -134,6 +167,8 @@ public sealed class BundleReader
                 "cylinder" => Rendering.Mesh.Cylinder(m.Radius, m.Height, m.Segments),
                 _ => throw new BundleException($"{what} names neither a file nor a known primitive"),
             };
+            // Primitives are small (128 segments at most), so they are counted once made.
+            Count(m.Name, mesh.TriangleCount);
             mesh.Name = m.Name;
             return mesh;
         }

@@ -9,9 +9,15 @@ namespace Tesmo.Engine.Bundles;
 /// </summary>
 public sealed class BundleWriter
 {
+    // Every entry carries this time, so the same content always packs to the same bytes.
+    private static readonly DateTimeOffset Stamp = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
     private readonly Dictionary<string, byte[]> _entries = new(StringComparer.Ordinal);
 
     public BundleManifest Manifest { get; } = new();
+
+    /// <summary>A manifest's own text, written in place of <see cref="Manifest"/>: a bundle made by hand is packed as it was written.</summary>
+    public byte[]? ManifestJson { get; set; }
 
     public BundleWriter AddObject(BundleObject root)
     {
@@ -74,13 +80,23 @@ public sealed class BundleWriter
     public void WriteTo(Stream stream)
     {
         using var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true);
-        using (var s = zip.CreateEntry(BundleManifest.EntryName, CompressionLevel.Optimal).Open())
-            JsonSerializer.Serialize(s, Manifest, BundleReader.Json);
+        using (var s = Entry(zip, BundleManifest.EntryName, CompressionLevel.Optimal))
+        {
+            if (ManifestJson is { } json) s.Write(json);
+            else JsonSerializer.Serialize(s, Manifest, BundleReader.Json);
+        }
         foreach (var (name, bytes) in _entries)
         {
             // Pictures and meshes are compressed already or nearly so; storing them keeps reads fast.
-            using var s = zip.CreateEntry(name, name.EndsWith(".glb", StringComparison.Ordinal) ? CompressionLevel.Fastest : CompressionLevel.NoCompression).Open();
+            using var s = Entry(zip, name, name.EndsWith(".glb", StringComparison.Ordinal) ? CompressionLevel.Fastest : CompressionLevel.NoCompression);
             s.Write(bytes);
         }
+    }
+
+    private static Stream Entry(ZipArchive zip, string name, CompressionLevel level)
+    {
+        var entry = zip.CreateEntry(name, level);
+        entry.LastWriteTime = Stamp;
+        return entry.Open();
     }
 }

@@ -36,29 +36,46 @@ internal static class GlbMesh
         return a;
     }
 
-    /// <summary>The mesh at <paramref name="index"/> of a glb file, its triangle primitives joined into one.</summary>
-    public static Mesh Read(byte[] glb, int index, string name, string entry)
+    /// <summary>A glb file read and checked, its buffers not yet turned into meshes.</summary>
+    public static ModelRoot Parse(byte[] glb, string entry)
     {
-        ModelRoot model;
         try
         {
-            model = ModelRoot.ParseGLB(glb, new ReadSettings { Validation = SharpGLTF.Validation.ValidationMode.Strict });
+            return ModelRoot.ParseGLB(glb, new ReadSettings { Validation = SharpGLTF.Validation.ValidationMode.Strict });
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // The library reports a bad file with many exception types; all of them mean "not a mesh we can use".
             throw new BundleException($"mesh file {entry} is not a valid glTF binary ({e.Message})", e);
         }
+    }
+
+    /// <summary>The triangles the mesh at <paramref name="index"/> would have, from its accessors' counts alone.</summary>
+    public static long Triangles(ModelRoot model, int index, string entry)
+    {
+        long triangles = 0;
+        foreach (var p in Primitives(model, index, entry))
+            triangles += (p.IndexAccessor?.Count ?? p.GetVertexAccessor("POSITION")?.Count ?? 0) / 3;
+        return triangles;
+    }
+
+    private static IEnumerable<MeshPrimitive> Primitives(ModelRoot model, int index, string entry)
+    {
         if (index < 0 || index >= model.LogicalMeshes.Count) throw new BundleException($"mesh file {entry} has no mesh {index}");
+        return model.LogicalMeshes[index].Primitives.Where(p => p.DrawPrimitiveType == PrimitiveType.TRIANGLES);
+    }
+
+    /// <summary>The mesh at <paramref name="index"/> of a parsed glb file, its triangle primitives joined into one.</summary>
+    public static Mesh Read(ModelRoot model, int index, string name, string entry)
+    {
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();
         var indices = new List<int>();
         try
         {
-            foreach (var p in model.LogicalMeshes[index].Primitives)
+            foreach (var p in Primitives(model, index, entry))
             {
-                if (p.DrawPrimitiveType != PrimitiveType.TRIANGLES) continue;
                 var pos = p.GetVertexAccessor("POSITION")?.AsVector3Array() ?? throw new BundleException($"mesh file {entry} has a primitive without positions");
                 int start = positions.Count;
                 positions.AddRange(pos);

@@ -26,6 +26,9 @@ public interface IBundleCache
     /// <summary>Reads a bundle from bytes at once; none (and an error line) when it is not a valid bundle.</summary>
     AssetBundle? LoadFromMemory(string name, byte[] bytes);
 
+    /// <summary>Deletes every cached version of the bundle at <paramref name="url"/>, so its next fetch downloads it again.</summary>
+    void Forget(string url);
+
     /// <summary>Deletes every cached bundle; bundles already loaded stay usable.</summary>
     bool ClearCache();
 }

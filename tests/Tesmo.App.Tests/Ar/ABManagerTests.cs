@@ -195,4 +195,93 @@ public class ABManagerTests
         Assert.False(Shows(_app.Gui.canvasModel));
         Assert.True(Shows(_app.Gui.canvasTorch));
     }
+
+    /// <summary>The chair made over: a back instead of a seat.</summary>
+    private static byte[] Remade(string name) => new BundleWriter()
+        .AddPrimitive(new BundleMesh { Name = "Back", Primitive = "box", Size = [0.5f, 0.5f, 0.1f] })
+        .AddObject(new BundleObject { Name = name, Components = [new BundleComponent("ABSettings")], Children = [new BundleObject { Name = "Back", Mesh = "Back" }] })
+        .ToArray();
+
+    private IEnumerable<string> CachedBundles => _app.Files.AllFiles.Where(f => f.StartsWith(_app.Host.Bundles.Folder + "/"));
+
+    [Fact]
+    public void A_reload_of_the_shown_URL_puts_the_remade_model_in_place_of_the_old_one()
+    {
+        LoadAndWait(ChairUrl);
+        var old = Loader.bundle!;
+        _app.Web.Route(ChairUrl, FakeResponse.Ok(Remade("chair")));
+        Loader.ReloadModel(ChairUrl);
+        _app.Host.RunUntil(() => Models.SingleOrDefault()?.Find("Back") is not null);
+        _app.Host.Step(3);
+        var model = Assert.Single(Models);
+        Assert.Null(model.Find("Seat"));
+        Assert.Same(model.GetComponent<ABSettings>(), ABManager.activeAB);
+        Assert.True(old.IsUnloaded);
+        Assert.Equal(ChairUrl, Loader.BundleURL);
+        Assert.True(Shows(_app.Gui.canvasModel));
+        Assert.False(Shows(_app.Gui.canvasProgressBarDownloadAB) || Shows(_app.Gui.canvasErrorInfo));
+        Assert.Equal(2, _app.Web.Requests.Count(r => r.Url == ChairUrl));
+        Assert.Single(CachedBundles);
+        _app.AssertNoCrash();
+    }
+
+    [Fact]
+    public void A_reload_while_the_old_copy_is_still_coming_drops_that_fetch()
+    {
+        _app.Web.AutoComplete = false;
+        Loader.DownloadAndShowModel(ChairUrl);
+        _app.Host.Step(2);
+        var first = Assert.Single(_app.Web.Pending);
+        _app.Web.Route(ChairUrl, FakeResponse.Ok(Remade("chair")));
+        Loader.ReloadModel(ChairUrl);
+        _app.Host.Step(2);
+        Assert.True(first.IsAborted);
+        _app.Web.AutoComplete = true;
+        _app.Host.RunUntil(() => Shows(_app.Gui.canvasModel));
+        _app.Host.Step(3);
+        Assert.NotNull(Assert.Single(Models).Find("Back"));
+        Assert.Single(CachedBundles);
+    }
+
+    [Fact]
+    public void A_reload_of_a_URL_not_shown_leaves_the_model_and_makes_the_next_load_fetch_afresh()
+    {
+        LoadAndWait(LampUrl);
+        _app.Gui.HideCanvasModel();
+        Loader.Clean();
+        _app.Host.Step();
+        LoadAndWait(ChairUrl);
+        Loader.ReloadModel(LampUrl);
+        Loader.ReloadModel("");
+        _app.Host.Step(3);
+        Assert.Equal("chair", Assert.Single(Models).Name);
+        Assert.Single(_app.Web.Requests, r => r.Url == ChairUrl);
+
+        Loader.Clean();
+        _app.Gui.HideCanvasModel();
+        _app.Web.Route(LampUrl, FakeResponse.Ok(Remade("lamp")));
+        LoadAndWait(LampUrl);
+        Assert.NotNull(Assert.Single(Models).Find("Back"));
+        Assert.Equal(2, _app.Web.Requests.Count(r => r.Url == LampUrl));
+    }
+
+    [Fact]
+    public void A_bundle_over_its_budget_shows_the_error_with_the_reason_logged_and_is_never_cached()
+    {
+        var deep = new BundleObject { Name = "chair" };
+        var o = deep;
+        for (int i = 1; i <= BundleLimits.Default.MaxDepth; i++) o.Children.Add(o = new BundleObject { Name = "level" + i });
+        _app.Web.Route(ChairUrl, FakeResponse.Ok(new BundleWriter().AddObject(deep).ToArray()));
+        LoadAndWait(ChairUrl);
+        Assert.True(Shows(_app.Gui.canvasErrorInfo));
+        Assert.Contains(_app.Log.Errors, e => e == "Bundle chair.model could not be loaded: the object tree is nested deeper than 64 levels");
+        Assert.Contains(_app.Log.Errors, e => e == "the object tree is nested deeper than 64 levels");
+        Assert.Empty(Models);
+        Assert.Null(Loader.bundle);
+        Assert.Empty(CachedBundles);
+
+        _app.Host.RunFor(3.1);
+        LoadAndWait(ChairUrl);
+        Assert.Equal(2, _app.Web.Requests.Count(r => r.Url == ChairUrl));
+    }
 }

@@ -143,6 +143,13 @@ public sealed class ConfigLoaderTests : IDisposable
     [InlineData(new[] { "--max-picture-size", "65G" }, "--max-picture-size")]
     [InlineData(new[] { "--max-redirects", "51" }, "--max-redirects")]
     [InlineData(new[] { "--stall-time", "0" }, "--stall-time")]
+    [InlineData(new[] { "--bundle-max-depth", "257" }, "--bundle-max-depth")]
+    [InlineData(new[] { "--bundle-max-depth", "0" }, "--bundle-max-depth")]
+    [InlineData(new[] { "--bundle-max-triangles", "0" }, "--bundle-max-triangles")]
+    [InlineData(new[] { "--bundle-max-objects", "many" }, "--bundle-max-objects")]
+    [InlineData(new[] { "--pack-bundle", "/no/such/folder" }, "--pack-bundle")]
+    [InlineData(new[] { "--preview-bundle", "/no/such/folder" }, "--preview-bundle")]
+    [InlineData(new[] { "--out", "cup.zip" }, "--out: goes with --pack-bundle")]
     public void Bad_command_line_values_are_refused_naming_the_option(string[] args, string named) =>
         AssertRefused(() => Load(args), named);
 
@@ -151,6 +158,8 @@ public sealed class ConfigLoaderTests : IDisposable
     [InlineData("TESMO_ADMIN_SERVER_URL", "localhost:5080")]
     [InlineData("TESMO_ADMIN_SERVR_URL", "http://admin.test")]
     [InlineData("TESMO_HELP", "true")]
+    [InlineData("TESMO_PACK_BUNDLE", "/tmp")]
+    [InlineData("TESMO_BUNDLE_MAX_OBJECTS", "-1")]
     public void Bad_environment_variables_are_refused_naming_the_variable(string name, string value)
     {
         _env[name] = value;
@@ -183,6 +192,35 @@ public sealed class ConfigLoaderTests : IDisposable
             Assert.Contains("TESMO_" + name.Replace('-', '_').ToUpperInvariant(), ConfigLoader.Usage);
         }
         Assert.Contains("--register-scheme", ConfigLoader.Usage);
+    }
+
+    [Fact]
+    public void Bundle_budgets_have_their_defaults_and_come_from_every_source()
+    {
+        var defaults = Load().Bundles;
+        Assert.Equal((20_000, 64, 500_000L), (defaults.MaxObjects, defaults.MaxDepth, defaults.MaxTriangles));
+
+        File.WriteAllText(JsonPath, """{ "bundleMaxObjects": 50 }""");
+        _env["TESMO_BUNDLE_MAX_DEPTH"] = "8";
+        var set = Load("--bundle-max-triangles", "1000").Bundles;
+        Assert.Equal((50, 8, 1000L), (set.MaxObjects, set.MaxDepth, set.MaxTriangles));
+        // The caps on sizes stay as they are.
+        Assert.Equal(defaults.MaxEntryBytes, set.MaxEntryBytes);
+        foreach (var name in new[] { "bundle-max-triangles", "bundle-max-objects", "bundle-max-depth", "pack-bundle", "out", "preview-bundle" })
+            Assert.Contains("--" + name + " ", ConfigLoader.Usage);
+    }
+
+    [Fact]
+    public void A_preview_needs_the_demo_server_and_a_name_it_can_serve()
+    {
+        var folder = _folder["cup"];
+        Directory.CreateDirectory(folder);
+        Assert.Equal(folder, Load("--preview-bundle", folder + "/").PreviewBundle);
+        AssertRefused(() => Load("--preview-bundle", folder, "--admin-server-url", "https://admin.test"), "--preview-bundle");
+
+        var spaced = _folder["my cup"];
+        Directory.CreateDirectory(spaced);
+        AssertRefused(() => Load("--preview-bundle", spaced), "--preview-bundle");
     }
 
     [Fact]
