@@ -124,7 +124,17 @@ public sealed class PackCommandTests : IDisposable
         { "65 levels deep", [], "the object tree is nested deeper than 64 levels" },
         { "a canvas 10000 levels deep", [], "the object tree is nested deeper than 64 levels" },
         { "deeper than a lowered limit", ["--bundle-max-depth", "1"], "the object tree is nested deeper than 1 levels" },
+        { "an action naming an unknown method", [], "Button.OnClick[0]: Turntable has no public operation \"Explode\" taking no argument" },
+        { "an action naming an unknown type", [], "Button.OnClick[0]: component type \"System.Diagnostics.Process\" is not registered" },
+        { "a reference leaving the object tree", [], "Button.OnClick[0]: no object at \"../Managers\" under cup" },
     };
+
+    /// <summary>The cup with a screen whose button calls the given action.</summary>
+    private static string WithButton(string action) => Cup.Replace("""{ "name": "Handle" }""", $$"""
+        { "name": "Handle" }, { "name": "Screen", "rect": {}, "components": [{ "type": "Canvas" }],
+          "children": [{ "name": "Go", "rect": { "size": [-500, -1500] },
+                         "components": [{ "type": "Image" }, { "type": "Button", "fields": { "OnClick": [{{action}}] } }] }] }
+        """).Replace("""{ "type": "ABSettings" }""", """{ "type": "ABSettings" }, { "type": "Turntable" }""");
 
     private string HostileSource(string kind)
     {
@@ -146,6 +156,9 @@ public sealed class PackCommandTests : IDisposable
                 return folder;
             case "65 levels deep": return Folder("cup", Chain(65, canvas: false));
             case "a canvas 10000 levels deep": return Folder("cup", Chain(10_000, canvas: true));
+            case "an action naming an unknown method": return Folder("cup", WithButton("""{ "type": "Turntable", "method": "Explode" }"""));
+            case "an action naming an unknown type": return Folder("cup", WithButton("""{ "type": "System.Diagnostics.Process", "method": "Start", "arg": "sh" }"""));
+            case "a reference leaving the object tree": return Folder("cup", WithButton("""{ "target": "../Managers", "type": "GuiManager", "method": "ClickOnHome" }"""));
             default: return Folder("cup", Cup);
         }
     }
