@@ -86,7 +86,7 @@ internal sealed class DesktopParts : IDisposable
             Screenshot = screenshot,
             Recorder = recorder,
             Share = share,
-            Bundles = new BundleCache(web, files, codec, log, config.Bundles),
+            Bundles = new BundleCache(web, files, codec, log, config.Bundles) { ReadsOffTheLoop = true },
         };
         var runtime = new Runtime(services);
         share.Runtime = runtime;

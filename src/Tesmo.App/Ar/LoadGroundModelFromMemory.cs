@@ -46,7 +46,10 @@ public sealed class LoadGroundModelFromMemory : Component
             Fail(ContentNotice.ContentFailed, "The media folder holds no file: " + folder);
             yield break;
         }
-        bundle = Services.Bundles.LoadFromFile(file);
+        // Read off the main loop: unpacking and decoding pictures would hold the frame.
+        using var reading = Services.Bundles.ReadFile(file);
+        yield return reading;
+        bundle = reading.Bundle;
         if (bundle is null)
         {
             Fail(ContentNotice.ContentFailed, "The media file is no model bundle: " + file);

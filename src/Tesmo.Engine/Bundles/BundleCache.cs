@@ -29,6 +29,13 @@ public sealed class BundleCache : IBundleCache
 
     public ComponentRegistry Registry { get; } = ComponentRegistry.WithEngineTypes();
 
+    /// <summary>
+    /// Reads (unpacks, checks, decodes) fetched bundles on a worker, so the main loop does not
+    /// wait for them; off, they are read when the download is polled, as tests on a hand-driven
+    /// clock want.
+    /// </summary>
+    public bool ReadsOffTheLoop { get; init; }
+
     /// <summary>Where cached bundles lie.</summary>
     public string Folder => _files.CachePath + "/bundles";
 
@@ -42,17 +49,31 @@ public sealed class BundleCache : IBundleCache
         if (!EnsureFolder()) return Fail(url, name, "the cache folder cannot be created");
         var final = PathFor(url, version);
         if (_files.FileExists(final))
-        {
-            // A copy that no longer reads as a bundle was dropped: it is fetched again at once.
-            if (LoadCached(final, name, out _) is { } cached) return BundleDownload.Done(url, cached, null);
-            _log.Info($"Bundle {name}: the cached copy was damaged, fetching it again");
-        }
-        var part = $"{final}.part{++_parts}";
-        var request = _web.Download(url, part, removeFileOnAbort: true);
-        return BundleDownload.Following(url, request, r => Finish(r, url, version, name, part, final));
+            // A copy that no longer reads as a bundle is dropped and fetched again at once.
+            return BundleDownload.Reading(url, Work(() => (LoadCached(final, name, out var error), error)), () =>
+            {
+                _log.Info($"Bundle {name}: the cached copy was damaged, fetching it again");
+                return Download(url, name, final);
+            });
+        var (request, finish) = Download(url, name, final);
+        return BundleDownload.Following(url, request, finish);
     }
 
-    private (AssetBundle?, string?) Finish(WebRequest r, string url, int version, string name, string part, string final)
+    private (WebRequest, BundleDownload.Finish) Download(string url, string name, string final)
+    {
+        var part = $"{final}.part{++_parts}";
+        var request = _web.Download(url, part, removeFileOnAbort: true);
+        return (request, r => Work(() => Finish(r, url, name, part, final)));
+    }
+
+    private Task<(AssetBundle?, string?)> Work(Func<(AssetBundle?, string?)> read) =>
+        ReadsOffTheLoop ? Task.Run(read) : Task.FromResult(read());
+
+    /// <summary>Reads a bundle file, on a worker when the cache reads off the loop.</summary>
+    public BundleDownload ReadFile(string path) =>
+        BundleDownload.Reading(path, Work(() => (Load(path, path[(path.LastIndexOf('/') + 1)..], out var error), error)));
+
+    private (AssetBundle?, string?) Finish(WebRequest r, string url, string name, string part, string final)
     {
         if (r.IsNetworkError || r.IsHttpError || r.IsAborted)
         {

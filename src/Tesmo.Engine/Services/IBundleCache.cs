@@ -23,6 +23,9 @@ public interface IBundleCache
     /// <summary>Reads a bundle from a file at once; none (and an error line) when it is not a valid bundle.</summary>
     AssetBundle? LoadFromFile(string path);
 
+    /// <summary>Reads a bundle from a file, maybe on a worker: yield the answer, then take its bundle or error.</summary>
+    BundleDownload ReadFile(string path);
+
     /// <summary>Reads a bundle from bytes at once; none (and an error line) when it is not a valid bundle.</summary>
     AssetBundle? LoadFromMemory(string name, byte[] bytes);
 

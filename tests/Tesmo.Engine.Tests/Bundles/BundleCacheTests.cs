@@ -1,5 +1,6 @@
 using Tesmo.Engine.Bundles;
 using Tesmo.Engine.Headless;
+using Tesmo.Engine.Services;
 
 namespace Tesmo.Engine.Tests.Bundles;
 
@@ -56,6 +57,39 @@ public class BundleCacheTests
         _host.Web.Route(Url, FakeResponse.Ok(BundleFixtures.Zip(("manifest.json", BundleFixtures.Text(BundleFixtures.OneObject)))));
         var again = Cache.Fetch(Url, 1);
         Assert.NotNull(again.Bundle!.LoadAsset("chair"));
+        Assert.Single(_host.Web.Requests);
+    }
+
+    /// <summary>Decodes as the headless codec does, noting the thread it ran on.</summary>
+    private sealed class ThreadNotingCodec : IPictureCodec
+    {
+        private readonly HeadlessPictureCodec _inner = new();
+        public int? DecodedOn { get; private set; }
+        public Texture? Decode(byte[] bytes, string name = "")
+        {
+            DecodedOn = Environment.CurrentManagedThreadId;
+            return _inner.Decode(bytes, name);
+        }
+        public byte[] EncodePng(Texture texture) => _inner.EncodePng(texture);
+        public void UnloadUnused() { }
+    }
+
+    [Fact]
+    public void Off_the_loop_a_fetched_and_a_cached_bundle_are_read_on_a_worker_and_handed_over_when_polled()
+    {
+        var codec = new ThreadNotingCodec();
+        var cache = new BundleCache(_host.Web, _host.Files, codec, _host.Log) { ReadsOffTheLoop = true };
+        cache.Registry.Register<BundleProbe>();
+        foreach (var round in new[] { "fetched", "cached" })
+        {
+            var d = cache.Fetch(Url, 1);
+            _host.Web.CompleteAll();
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!d.IsDone && waited.Elapsed.TotalSeconds < 10) Thread.Sleep(5);
+            Assert.True(d.IsDone, round);
+            Assert.NotNull(d.Bundle!.LoadAsset<GameObject>("chair"));
+            Assert.NotEqual(Environment.CurrentManagedThreadId, codec.DecodedOn);
+        }
         Assert.Single(_host.Web.Requests);
     }
 
