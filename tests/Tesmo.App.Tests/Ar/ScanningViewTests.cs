@@ -93,4 +93,33 @@ public sealed class ScanningViewTests
         foreach (var button in new[] { s.Gui.closeMarkerButton!, s.Gui.closeModelButton!, s.Host.Runtime.Find("buttonTorch")! })
             Assert.True(notice.Intersect(button.Rect.WorldRect) is { Width: <= 0 } or { Height: <= 0 }, button.Name + " is covered");
     }
+
+    [Theory]
+    [InlineData("3dmodel")]
+    [InlineData("video")]
+    [InlineData("gallery")]
+    [InlineData("360")]
+    public void The_scanning_hint_and_frame_go_while_a_found_poster_shows_its_content(string kind)
+    {
+        var s = new MarkerScene(kind switch
+        {
+            "3dmodel" => FeedJson.Record(5, "3dmodel", "Plakat", media1: "plakat.model"),
+            "video" => FeedJson.Record(5, "video", "Plakat", media1: "clip.mp4"),
+            "gallery" => MarkerScene.GalleryRecord(5, "Plakat", "a.jpg,b.jpg"),
+            _ => MarkerScene.GalleryRecord(5, "Plakat", "", "a.jpg"),
+        });
+        s.App.Web.Route(AppFixture.Admin + "/storage_3dmodel/media/plakat.model", Engine.Headless.FakeResponse.Ok(ArScenes.Model("plakat")));
+        var view = s.Gui.canvasNavBar.GameObject;
+        var (frame, hint) = (view.Find("Viewfinder")!, view.Find("Hint")!);
+        Assert.True(frame.ActiveInHierarchy && hint.ActiveInHierarchy);
+
+        s.Look("Plakat");
+        s.Host.RunFor(1);
+        Assert.False(frame.ActiveInHierarchy);
+        Assert.False(hint.ActiveInHierarchy);
+
+        s.Gui.ClickCloseAnyMarker();
+        s.LookAway();
+        Assert.True(frame.ActiveInHierarchy && hint.ActiveInHierarchy);
+    }
 }
