@@ -126,8 +126,11 @@ public static class Viewer360Scene
         right.Bind(controller, c => c.ClickRightInGallery());
         controller.buttonLeft = left;
         controller.buttonRight = right;
-        var hint = Ui.Label(root, "Hint", "Obracaj telefon albo przeciągnij palcem", Palette.Small, Color.White.WithAlpha(0.85f), TextAlign.Center);
+        var hint = Ui.Label(root, "Hint", "", Palette.Small, Color.White.WithAlpha(0.85f), TextAlign.Center);
         hint.GameObject.Rect.Place(new(0.5f, 1), new(0.5f, 1), 0, -120, 900, 60);
+        var lookAround = controller.GameObject.AddComponent<LookAroundHint>();
+        lookAround.hint = hint;
+        lookAround.view = controller.Transform;
         var waiting = Ui.Node(root, "waitingRing");
         waiting.Rect.Stretch();
         Ui.Spin(waiting, new(0.5f, 0.5f), 0, Color.White);

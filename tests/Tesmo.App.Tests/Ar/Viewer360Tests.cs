@@ -92,6 +92,29 @@ public sealed class Viewer360Tests
         Assert.Equal(90, touch.yAngle, 2);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_hint_names_only_what_turns_the_view_and_goes_once_the_view_turned(bool gyroscope)
+    {
+        var v = new Viewer(A, gyroscope);
+        var hint = v.App.Host.Runtime.Find("Hint")!;
+        var text = hint.GetComponent<Engine.UI.Text>()!.Content;
+        Assert.Equal(gyroscope, text.Contains("telefon"));
+        Assert.Equal(!gyroscope, text.Contains("palcem"));
+
+        // A slight turn of the phone is not yet looking round.
+        v.World.Phone.Look(5, 0);
+        v.App.Host.Step();
+        Assert.True(hint.ActiveInHierarchy);
+        v.App.Host.Command("drag 300 1500 700 1500");
+        v.App.Host.Step();
+        Assert.Equal(gyroscope, hint.ActiveInHierarchy);
+        v.World.Phone.Look(40, 0);
+        v.App.Host.Step();
+        Assert.False(hint.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_touch_that_begins_on_a_fire_button_does_not_turn_the_view()
     {
