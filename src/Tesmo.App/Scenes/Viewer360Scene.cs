@@ -16,6 +16,7 @@ public static class Viewer360Scene
     public const float SphereRadius = 20;
     /// <summary>Half the distance between the eyes, in metres.</summary>
     public const float EyeOffset = 0.032f;
+    public const string PhotoFailed = "Nie udało się wczytać tego zdjęcia 360°.";
 
     public static SceneDefinition Definition => new(Number, Name, Build);
 
@@ -131,6 +132,13 @@ public static class Viewer360Scene
         var lookAround = controller.GameObject.AddComponent<LookAroundHint>();
         lookAround.hint = hint;
         lookAround.view = controller.Transform;
+        var failed = Ui.Panel(root, "noticePhotoFailed", Palette.Ink.WithAlpha(0.8f), 48);
+        failed.RaycastTarget = false;
+        failed.GameObject.Rect.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), 0, 0, 860, 200);
+        Ui.Label(failed.GameObject, "Text", PhotoFailed, Palette.Body, Color.White, TextAlign.Center, maxLines: 2)
+            .GameObject.Rect.Stretch(40, 20, 40, 20);
+        failed.GameObject.SetActive(false);
+        controller.noticePhotoFailed = failed.GameObject;
         var waiting = Ui.Node(root, "waitingRing");
         waiting.Rect.Stretch();
         Ui.Spin(waiting, new(0.5f, 0.5f), 0, Color.White);
