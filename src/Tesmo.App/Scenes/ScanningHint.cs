@@ -18,7 +18,8 @@ public sealed class ScanningHint : Component
 
     protected override void Update()
     {
-        bool shown = !gui.isAnyMarkerDetected && button360 is not { ActiveSelf: true };
+        // A model that failed still answered the found poster, with its error notice.
+        bool shown = !gui.isAnyMarkerDetected && !gui.canvasErrorInfo.Enabled && button360 is not { ActiveSelf: true };
         if (viewfinder.ActiveSelf != shown) viewfinder.SetActive(shown);
         if (hint.ActiveSelf != shown) hint.SetActive(shown);
     }
