@@ -54,7 +54,8 @@ public static class DesktopApp
     /// <summary>Another process owns the data folder: hand it the link, and never open a second window on the folder.</summary>
     private static int HandOver(TesmoConfig config)
     {
-        if (SingleInstance.TryHandOver(config.DataDir, config.LaunchLink))
+        var result = SingleInstance.HandOver(config.DataDir, config.LaunchLink);
+        if (result == HandOverResult.Taken)
         {
             Console.Error.WriteLine(config.LaunchLink.Length > 0
                 ? "Handed the link to the running Tesmo."
@@ -62,7 +63,9 @@ public static class DesktopApp
             return 0;
         }
         Console.Error.WriteLine($"tesmo: another Tesmo holds the data folder {config.DataDir} but does not answer"
-            + (config.LaunchLink.Length > 0 ? "; the link was not delivered." : "."));
+            + (config.LaunchLink.Length == 0 ? "."
+                : result == HandOverResult.Unconfirmed ? "; the link was sent and opens if it answers again."
+                : "; the link was not delivered."));
         return 3;
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Tesmo.App;
 using Tesmo.DemoServer;
 using Tesmo.Desktop.Bundles;
@@ -109,6 +110,9 @@ internal sealed class DesktopParts : IDisposable
             : Rendering.Letterbox.Fit(runtime.CanvasRect, config.WindowWidth, config.WindowHeight).Scale;
         if (links is not null) runtime.StartRoutine(DeliverLinks(links, device));
         if (_preview is not null) runtime.StartRoutine(PreviewReload.Follow(runtime, _preview));
+        var unopened = new ConcurrentQueue<(string Address, bool Folder)>();
+        opener.NotOpened += (address, folder) => unopened.Enqueue((address, folder));
+        runtime.StartRoutine(OfferUnopened(unopened, share));
         runtime.StartRoutine(PumpAudio(audio));
         AppBootstrap.Start(runtime);
         Host = host;
@@ -170,6 +174,16 @@ internal sealed class DesktopParts : IDisposable
         while (true)
         {
             audio.Pump();
+            yield return null;
+        }
+    }
+
+    /// <summary>Links and folders no opener could show are offered to copy, on the main loop.</summary>
+    private static IEnumerator<object?> OfferUnopened(ConcurrentQueue<(string Address, bool Folder)> unopened, InWindowShareSheet sheet)
+    {
+        while (true)
+        {
+            while (unopened.TryDequeue(out var u)) sheet.ShowUnopened(u.Address, u.Folder);
             yield return null;
         }
     }

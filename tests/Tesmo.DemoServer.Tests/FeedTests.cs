@@ -105,6 +105,20 @@ public sealed class FeedTests(ServerFixture server)
     }
 
     [Fact]
+    public async Task Every_campaign_is_described_in_polish_as_the_interface_is()
+    {
+        var english = new System.Text.RegularExpressions.Regex(@"\b(the|your|and|has|have|with|you|is)\b",
+            System.Text.RegularExpressions.RegexOptions.IgnoreCase);
+        foreach (var record in (await server.GetFeedAsync()).EnumerateArray())
+            foreach (var member in new[] { "short_desc", "long_desc" })
+            {
+                // A brand's own name may be English.
+                var text = ServerFixture.Text(record, member).Replace(ServerFixture.Text(record, "campaign_name"), "");
+                Assert.False(english.IsMatch(text), $"{record.GetProperty("object_name")} {member}: {text}");
+            }
+    }
+
+    [Fact]
     public async Task Media_names_follow_the_object_type()
     {
         foreach (var record in (await server.GetFeedAsync()).EnumerateArray())

@@ -63,8 +63,10 @@ public sealed class MarkerContent : Component
         if (!gui.canvasNavBar.Enabled || Campaign(poster.Name) is not { } nf || !_kinds.TryGetValue(nf.object_type, out var kind)) return;
         foreach (var k in _kinds.Values)
             if (k.Covers(poster.Name)) return;
-        if (kind.Open(poster, nf, MarkerMedia.Content(nf)) && Stats.GetInstance is { } stats && stats.objectID != nf.object_name)
-            stats.ObjectScannedStart(nf.object_name);
+        if (!kind.Open(poster, nf, MarkerMedia.Content(nf)) || Stats.GetInstance is not { } stats || stats.objectID == nf.object_name) return;
+        // The content of the poster before ends with its own report, not silently.
+        if (stats.objectID.Length > 0) stats.ObjectScannedEnd(false);
+        stats.ObjectScannedStart(nf.object_name);
     }
 
     private void Lost(ArTrackedPoster poster)

@@ -32,8 +32,11 @@ public sealed class SphereImageController : Component
     public RotateCamWithTouch rotateCamWithTouch = null!;
     /// <summary>The gaze ring of the gazed-at buttons, emptied after each photo change.</summary>
     public Image? raycastRingAnim;
+    /// <summary>Says that the photo shown could not be loaded; shown while such a photo is current.</summary>
+    public GameObject? noticePhotoFailed;
 
     private bool _backHeld;
+    private bool[] _failed = [];
 
     private static readonly Quaternion Tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
 
@@ -61,6 +64,7 @@ public sealed class SphereImageController : Component
     {
         linksToPictures = Services.Prefs.GetString(PrefKeys.PhotoUrl360).Split(',');
         pictures = new Texture?[linksToPictures.Length];
+        _failed = new bool[linksToPictures.Length];
         if (linksToPictures.Length == 0) HideRight360ViewerButton();
         StartCoroutine(LoadPicturesFromWWW(0));
     }
@@ -91,13 +95,18 @@ public sealed class SphereImageController : Component
         if (pictures[pictureNumber] is null)
         {
             waitingRing.SetActive(true);
+            noticePhotoFailed?.SetActive(false);
             SetButtonsUsable(false);
             using (var request = Services.Web.GetTexture(linksToPictures[pictureNumber]))
             {
                 yield return request;
-                if (request.Texture is null) Services.Log.Error(request.Error);
-                // A failed download leaves an empty grey photo, and paging goes on.
-                pictures[pictureNumber] = request.Texture ?? new Texture(1, 1, "missing360");
+                if (request.Texture is null)
+                {
+                    Services.Log.Error($"The 360 photo {linksToPictures[pictureNumber]} cannot be shown: {request.Error}");
+                    _failed[pictureNumber] = true;
+                }
+                // A refused or damaged photo leaves a dark sphere under the notice, and paging goes on.
+                pictures[pictureNumber] = request.Texture ?? Unavailable();
             }
             SetButtonsUsable(true);
             waitingRing.SetActive(false);
@@ -105,6 +114,14 @@ public sealed class SphereImageController : Component
         if (raycastRingAnim is not null) raycastRingAnim.FillAmount = 0;
         currentPicture = pictureNumber;
         if (sphere.SharedMaterial is { } m) m.MainTexture = pictures[pictureNumber];
+        noticePhotoFailed?.SetActive(_failed[pictureNumber]);
+    }
+
+    private static Texture Unavailable()
+    {
+        var t = new Texture(1, 1, "unavailable360");
+        t.SetPixels([21, 19, 31, 255], 1, 1);
+        return t;
     }
 
     private void SetButtonsUsable(bool on)

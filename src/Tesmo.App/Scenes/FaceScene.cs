@@ -33,7 +33,9 @@ public static class FaceScene
         audio.aSource.PlayOnAwake = false;
 
         var controls = ArSceneUi.Controls(scene);
-        ArSceneUi.Hint(controls, "panelFace", "☺", FaceHint, true);
+        var hint = managers.AddComponent<MaskHint>();
+        hint.faces = faces;
+        hint.hint = ArSceneUi.Hint(controls, "panelFace", "☺", FaceHint, true);
         var loader = managers.AddComponent<DownloadFaceTex>();
         loader.arFManager = faces;
         loader.canvasWaiting = ArSceneUi.Waiting(scene);

@@ -30,6 +30,7 @@ public static partial class MainScene
         open360.Bind(wiring, w => w.Open360Viewer());
         open360.GameObject.SetActive(false);
         wiring.button360 = open360.GameObject;
+        view.GetComponent<ScanningHint>()!.button360 = open360.GameObject;
 
         // The full-screen video keeps its own way out over the picture.
         RoundIcon(gui.canvasMovie.GameObject, "closeMovieButton", "✕", new(1, 0), new(-Palette.Margin - 60, 120), Palette.Ink.WithAlpha(0.7f), Color.White)

@@ -92,7 +92,7 @@ public static partial class MainScene
     /// <summary>The marker content's controls on the scanning view, under its navigation bar: close, gallery arrows, picture layer and play.</summary>
     private static void BuildMarkerButtons(GameObject camera, GuiManager gui)
     {
-        gui.closeMarkerButton = RoundIcon(camera, "closeMarkerButton", "✕", new(1, 0), new(-Palette.Margin - 60, 180), Palette.Ink.WithAlpha(0.7f), Color.White).GameObject;
+        gui.closeMarkerButton = RoundIcon(camera, "closeMarkerButton", "✕", new(1, 0), new(-MainLayout.IconInset, MainLayout.TopRowY), Palette.Ink.WithAlpha(0.7f), Color.White).GameObject;
         gui.closeMarkerButton.SetActive(false);
         // Above the waiting overlay, which a clip that never prepares would otherwise leave over it.
         gui.closeMarkerButton.AddComponent<Canvas>().SortOrder = Main.WaitingOverlay.SortOrder + 1;

@@ -16,6 +16,7 @@ public static class Viewer360Scene
     public const float SphereRadius = 20;
     /// <summary>Half the distance between the eyes, in metres.</summary>
     public const float EyeOffset = 0.032f;
+    public const string PhotoFailed = "Nie udało się wczytać tego zdjęcia 360°.";
 
     public static SceneDefinition Definition => new(Number, Name, Build);
 
@@ -126,8 +127,18 @@ public static class Viewer360Scene
         right.Bind(controller, c => c.ClickRightInGallery());
         controller.buttonLeft = left;
         controller.buttonRight = right;
-        var hint = Ui.Label(root, "Hint", "Obracaj telefon albo przeciągnij palcem", Palette.Small, Color.White.WithAlpha(0.85f), TextAlign.Center);
+        var hint = Ui.Label(root, "Hint", "", Palette.Small, Color.White.WithAlpha(0.85f), TextAlign.Center);
         hint.GameObject.Rect.Place(new(0.5f, 1), new(0.5f, 1), 0, -120, 900, 60);
+        var lookAround = controller.GameObject.AddComponent<LookAroundHint>();
+        lookAround.hint = hint;
+        lookAround.view = controller.Transform;
+        var failed = Ui.Panel(root, "noticePhotoFailed", Palette.Ink.WithAlpha(0.8f), 48);
+        failed.RaycastTarget = false;
+        failed.GameObject.Rect.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), 0, 0, 860, 200);
+        Ui.Label(failed.GameObject, "Text", PhotoFailed, Palette.Body, Color.White, TextAlign.Center, maxLines: 2)
+            .GameObject.Rect.Stretch(40, 20, 40, 20);
+        failed.GameObject.SetActive(false);
+        controller.noticePhotoFailed = failed.GameObject;
         var waiting = Ui.Node(root, "waitingRing");
         waiting.Rect.Stretch();
         Ui.Spin(waiting, new(0.5f, 0.5f), 0, Color.White);

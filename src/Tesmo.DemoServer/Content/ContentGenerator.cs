@@ -8,7 +8,7 @@ namespace Tesmo.DemoServer.Content;
 internal sealed class ContentGenerator(DataFolder folder, CampaignStore store, string ffmpegProgram, Action<string> log)
 {
     // Raise when the catalog or the files change, so existing data folders are generated anew.
-    public const string ContentVersion = "5";
+    public const string ContentVersion = "6";
 
     public async Task EnsureAsync(CancellationToken ct)
     {
@@ -32,8 +32,12 @@ internal sealed class ContentGenerator(DataFolder folder, CampaignStore store, s
 
         store.ReplaceContent(records, ContentVersion);
         Directory.Delete(folder.WorkPath, recursive: true);
-        log($"Demo content ready: {records.Length} campaigns in {clock.Elapsed.TotalSeconds:0.0} s");
+        log(ReadyLine(records.Length, clock.Elapsed));
     }
+
+    /// <summary>The log is in English, so its numbers are too, whatever the machine's locale.</summary>
+    internal static string ReadyLine(int campaigns, TimeSpan took) =>
+        string.Create(CultureInfo.InvariantCulture, $"Demo content ready: {campaigns} campaigns in {took.TotalSeconds:0.0} s");
 
     private async Task<CampaignRecord> MakeAsync(CampaignSeed seed, Artwork artwork, DateTime now, CancellationToken ct)
     {

@@ -55,7 +55,7 @@ public static class ConfigLoader
             "one of ready, needs-install, unsupported", (c, v) => ArState(v) is { } s ? c with { ArState = s } : null),
         new("gyroscope", "<true|false>", "Whether the simulated phone has a gyroscope. Default: true.",
             "true or false", (c, v) => Flag(v) is { } b ? c with { Gyroscope = b } : null),
-        new("font", "<file>", "Font file for the UI. Default: the renderer's own choice.",
+        new("font", "<file>", "Font file for the UI, bold text too. Default: DejaVu Sans, its usual file, else found through fontconfig.",
             "the path of an existing font file", (c, v) => FullPath(v) is { } p && File.Exists(p) ? c with { FontPath = p } : null),
         new("window", "<w>x<h>", "Window size in pixels. Default: 540x960.",
             "<width>x<height>, each from 100 to 10000", (c, v) => WindowSize(v) is var (w, h) ? c with { WindowWidth = w, WindowHeight = h } : null),

@@ -40,32 +40,42 @@ public sealed class SingleInstance : IDisposable
     }
 
     /// <summary>
-    /// Hands the link (the empty text only asks whether it is alive) to the running instance;
-    /// false when none answers within <see cref="ReadTimeout"/>.
+    /// Hands the link (the empty text only asks whether it is alive) to the running instance,
+    /// waiting up to <see cref="ReadTimeout"/> for its answer.
     /// </summary>
-    public static bool TryHandOver(string dataDir, string link)
+    public static HandOverResult HandOver(string dataDir, string link)
     {
         var path = SocketPath(dataDir);
-        if (!File.Exists(path)) return false;
-        try
-        {
-            return HandOverAsync(path, link).WaitAsync(ReadTimeout).GetAwaiter().GetResult();
-        }
-        catch (Exception e) when (e is SocketException or TimeoutException or IOException)
-        {
-            return false;
-        }
+        if (!File.Exists(path)) return HandOverResult.NotTaken;
+        return HandOverAsync(path, link).GetAwaiter().GetResult();
     }
 
-    private static async Task<bool> HandOverAsync(string path, string link)
+    private static async Task<HandOverResult> HandOverAsync(string path, string link)
     {
         using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-        await s.ConnectAsync(new UnixDomainSocketEndPoint(path));
-        await s.SendAsync(Encoding.UTF8.GetBytes(link.ReplaceLineEndings("") + "\n"));
-        s.Shutdown(SocketShutdown.Send);
-        // Wait for the listener's acknowledgement so the link is not lost when we exit.
-        var ack = new byte[1];
-        return await s.ReceiveAsync(ack) == 1;
+        using var timeout = new CancellationTokenSource(ReadTimeout);
+        try
+        {
+            await s.ConnectAsync(new UnixDomainSocketEndPoint(path), timeout.Token);
+            await s.SendAsync(Encoding.UTF8.GetBytes(link.ReplaceLineEndings("") + "\n"), timeout.Token);
+            s.Shutdown(SocketShutdown.Send);
+        }
+        catch (Exception e) when (e is SocketException or OperationCanceledException or IOException)
+        {
+            return HandOverResult.NotTaken;
+        }
+        try
+        {
+            // Wait for the listener's acknowledgement so the link is not lost when we exit. Once
+            // sent, the link sits on the socket even when no answer comes: a stopped app reads it
+            // when it runs again.
+            var ack = new byte[1];
+            return await s.ReceiveAsync(ack, timeout.Token) == 1 ? HandOverResult.Taken : HandOverResult.NotTaken;
+        }
+        catch (Exception e) when (e is SocketException or OperationCanceledException or IOException)
+        {
+            return HandOverResult.Unconfirmed;
+        }
     }
 
     /// <summary>Starts listening; a socket file left by a crashed run is replaced. Only the data folder's lock holder calls this.</summary>

@@ -27,6 +27,9 @@ public sealed class UiRenderer : IDisposable
         _mask = new RoundedMask();
     }
 
+    /// <summary>The UI's faces, for what the host draws beside the UI.</summary>
+    public FontLibrary Fonts => _fonts;
+
     /// <summary>The GPU copies of pictures, shared with 3D drawing.</summary>
     public TextureCache Textures => _textures;
 

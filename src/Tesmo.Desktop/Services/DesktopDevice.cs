@@ -31,6 +31,7 @@ public sealed class DesktopDevice : IDevice
 
     public event Action<string>? LinkReceived;
 
+    // A link no opener could show is offered to copy, through the opener's notice.
     public void OpenUrl(string url) => _opener.Open(url);
 
     /// <summary>Hands a link that arrived while running to the app; call on the main loop.</summary>

@@ -7,62 +7,91 @@ namespace Tesmo.Desktop.Services;
 /// <summary>
 /// Opens http, https, tel and mailto links, and folders of ours, with the desktop's opener, passing
 /// the checked link as one argument and never through a shell. Anything else is refused and logged.
+/// Where no opener works (none installed, or it says it could not), <see cref="NotOpened"/> tells,
+/// so the address can be offered to copy instead.
 /// </summary>
 public sealed class UrlOpener(IDeveloperLog log, Func<ProcessStartInfo, Process?>? start = null)
 {
+    /// <summary>How long an opener has to fail; one still running then (waiting for the browser it started) has worked.</summary>
+    public static readonly TimeSpan FailWindow = TimeSpan.FromSeconds(10);
+
     private static readonly string[] Schemes = ["http", "https", "tel", "mailto"];
     private readonly Func<ProcessStartInfo, Process?> _start = start ?? Process.Start;
 
-    /// <summary>True when the opener was started.</summary>
-    public bool Open(string url)
+    /// <summary>A link or folder (the flag) that no opener could show; raised on any thread.</summary>
+    public event Action<string, bool>? NotOpened;
+
+    /// <summary>True once the opener took the link; false when it was refused or no opener could open it.</summary>
+    public Task<bool> Open(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !Schemes.Contains(uri.Scheme)
             || (uri.Scheme is "http" or "https" && uri.Host.Length == 0))
         {
             log.Error($"Refused to open \"{url}\": only http, https, tel and mailto links are opened");
-            return false;
+            return Task.FromResult(false);
         }
         // The escaped form has no spaces or quotes left for an opener to split on.
-        return Start(uri.AbsoluteUri);
+        return Start(uri.AbsoluteUri, folder: false);
     }
 
     /// <summary>Shows a folder of ours in the desktop's file manager.</summary>
-    public bool OpenFolder(string folder)
+    public Task<bool> OpenFolder(string folder)
     {
         if (!Path.IsPathRooted(folder) || !Directory.Exists(folder))
         {
             log.Error($"Refused to open \"{folder}\": not an existing folder");
-            return false;
+            return Task.FromResult(false);
         }
-        return Start(Path.GetFullPath(folder));
+        return Start(Path.GetFullPath(folder), folder: true);
     }
 
-    private bool Start(string link)
+    private Task<bool> Start(string link, bool folder)
     {
         var info = StartInfo(link);
+        Process? process;
         try
         {
-            var process = _start(info);
-            if (process is not null && !info.UseShellExecute)
-            {
-                // The opener and the browser it starts must not read from or write into the automation
-                // channel. Their output is drained, and the process is left undisposed on purpose:
-                // closing the pipes would hand the browser a broken pipe once the opener has exited.
-                process.StandardInput.Close();
-                process.OutputDataReceived += (_, _) => { };
-                process.ErrorDataReceived += (_, _) => { };
-                process.BeginOutputReadLine();
-                process.BeginErrorReadLine();
-            }
-            else process?.Dispose();
-            log.Info($"Opened {link}");
-            return true;
+            process = _start(info);
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            log.Error($"Could not open {link} with {info.FileName}: {e.Message}");
-            return false;
+            return Task.FromResult(Failed(link, folder, $"Could not open {link} with {info.FileName}: {e.Message}"));
         }
+        log.Info($"Opening {link} with {info.FileName}");
+        if (process is null || info.UseShellExecute)
+        {
+            process?.Dispose();
+            return Task.FromResult(true);
+        }
+        // The opener and the browser it starts must not read from or write into the automation
+        // channel. Their output is drained, and the process is left undisposed on purpose:
+        // closing the pipes would hand the browser a broken pipe once the opener has exited.
+        process.StandardInput.Close();
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return Outcome(process, link, folder, info.FileName);
+    }
+
+    private async Task<bool> Outcome(Process process, string link, bool folder, string opener)
+    {
+        try
+        {
+            await process.WaitForExitAsync().WaitAsync(FailWindow).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            return true;
+        }
+        return process.ExitCode == 0 || Failed(link, folder, $"{opener} could not open {link} (exit code {process.ExitCode})");
+    }
+
+    private bool Failed(string link, bool folder, string why)
+    {
+        log.Error(why);
+        NotOpened?.Invoke(link, folder);
+        return false;
     }
 
     private static ProcessStartInfo StartInfo(string link)

@@ -16,5 +16,5 @@ public sealed class DesktopShareTargets(UrlOpener opener, Func<string, string?>?
 
     public void CopyToClipboard(string text) => Raylib.SetClipboardText(text);
 
-    public bool OpenFolder(string folder) => opener.OpenFolder(folder);
+    public Task<bool> OpenFolder(string folder) => opener.OpenFolder(folder);
 }

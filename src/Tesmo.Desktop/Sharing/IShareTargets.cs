@@ -6,6 +6,6 @@ public interface IShareTargets
     /// <summary>Copies the file into the user's Pictures or Videos folder under a name that is free; returns the copy's path.</summary>
     string SaveCopy(string file, bool video);
     void CopyToClipboard(string text);
-    /// <summary>Opens the folder in the desktop's file manager; false when that could not be started.</summary>
-    bool OpenFolder(string folder);
+    /// <summary>Opens the folder in the desktop's file manager; false when no opener could.</summary>
+    Task<bool> OpenFolder(string folder);
 }

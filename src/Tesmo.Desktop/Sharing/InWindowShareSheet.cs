@@ -6,11 +6,13 @@ namespace Tesmo.Desktop.Sharing;
 /// <summary>
 /// The share sheet drawn in the window over the app: it shows the file and offers to save a copy,
 /// copy its path or open its folder. The request's callback runs once when the sheet closes,
-/// however it closes.
+/// however it closes. Beside it, the host's other sheet: a link or folder that no opener could
+/// show, offered to copy.
 /// </summary>
 public sealed class InWindowShareSheet(IShareTargets targets, IPictureCodec pictures, Action<string> log) : IShareSheet
 {
     private ShareSheetView? _view;
+    private AddressSheetView? _address;
     private ShareRequest? _open;
     private ShareResult _result;
     private string _target = "";
@@ -18,7 +20,10 @@ public sealed class InWindowShareSheet(IShareTargets targets, IPictureCodec pict
     /// <summary>The runtime the sheet is drawn in; set once it exists.</summary>
     public Runtime? Runtime { get; set; }
 
-    public bool IsOpen => _open is not null;
+    /// <summary>Either sheet is open: the app leaves the back key to it.</summary>
+    public bool IsOpen => _open is not null || AddressShown;
+
+    internal bool AddressShown => _address is { IsOpen: true };
 
     internal IShareTargets Targets => targets;
     internal IPictureCodec Pictures => pictures;
@@ -33,6 +38,14 @@ public sealed class InWindowShareSheet(IShareTargets targets, IPictureCodec pict
         _result = ShareResult.Dismissed;
         _target = "";
         _view.Show(request);
+    }
+
+    /// <summary>Shows a link or folder (<paramref name="folder"/>) that no opener could show, with a copy action; on the main loop.</summary>
+    public void ShowUnopened(string address, bool folder)
+    {
+        var runtime = Runtime ?? throw new InvalidOperationException("The share sheet has no runtime to show in");
+        _address ??= AddressSheetView.Build(runtime, this);
+        _address.Show(address, folder);
     }
 
     /// <summary>An action on the file worked: the sheet will close as shared to that target.</summary>

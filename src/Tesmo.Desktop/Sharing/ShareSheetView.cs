@@ -18,8 +18,11 @@ internal sealed class ShareSheetView : Component
     private RawImage _thumb = null!;
     private Text _thumbGlyph = null!, _name = null!, _info = null!, _message = null!, _status = null!, _saveLabel = null!;
     private string _file = "";
+    // The copy saved to Pictures or Videos, once there is one: its folder is the one to open.
+    private string? _copy;
     private bool _video, _back;
     private Task<(double Length, Texture? Frame)>? _probe;
+    private Task<bool>? _opening;
 
     public static ShareSheetView Build(Runtime runtime, InWindowShareSheet sheet)
     {
@@ -94,7 +97,7 @@ internal sealed class ShareSheetView : Component
     protected override void OnDisable() => Runtime.Ui.BackPressed -= OnBack;
 
     // The back key closes the sheet in this frame's update, after every back handler has seen it open.
-    private void OnBack() => _back = _canvas.Enabled;
+    private void OnBack() => _back = _canvas.Enabled && !_sheet.AddressShown;
 
     protected override void Update()
     {
@@ -113,11 +116,14 @@ internal sealed class ShareSheetView : Component
             }
             else _sheet.Log($"Share sheet: cannot read {_file}: {probe.Exception?.InnerException?.Message}");
         }
+        if (_opening is { IsCompleted: true }) FolderOpened();
     }
 
     public void Show(ShareRequest request)
     {
         _file = request.FilePath;
+        _copy = null;
+        _opening = null;
         _video = VideoTypes.Contains(Path.GetExtension(_file).ToLowerInvariant());
         _name.Content = Path.GetFileName(_file);
         _message.Content = request.Text;
@@ -198,6 +204,7 @@ internal sealed class ShareSheetView : Component
         try
         {
             var copy = _sheet.Targets.SaveCopy(_file, _video);
+            _copy = copy;
             _sheet.Picked(_video ? "videos" : "pictures");
             _status.Content = $"Zapisano w folderze {(_video ? "Wideo" : "Obrazy")} jako {Path.GetFileName(copy)}";
             _sheet.Log("Shared " + _file + " as " + copy);
@@ -218,8 +225,17 @@ internal sealed class ShareSheetView : Component
 
     private void OpenFolder()
     {
-        var folder = Path.GetDirectoryName(_file) ?? "";
-        if (_sheet.Targets.OpenFolder(folder))
+        _opening = _sheet.Targets.OpenFolder(Path.GetDirectoryName(_copy ?? _file) ?? "");
+        _status.Content = "Otwieranie folderu…";
+        if (_opening.IsCompleted) FolderOpened();
+    }
+
+    /// <summary>Says how opening the folder went, once the opener has told.</summary>
+    private void FolderOpened()
+    {
+        bool opened = _opening is { IsCompletedSuccessfully: true, Result: true };
+        _opening = null;
+        if (opened)
         {
             _sheet.Picked("folder");
             _status.Content = "Otwarto folder w menedżerze plików.";

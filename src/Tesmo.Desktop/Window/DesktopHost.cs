@@ -207,7 +207,7 @@ public sealed class DesktopHost : IAutomationHost
         // The phone's screen ends here: screenshots and recordings leave out the desktop's key hints.
         if (capture)
             foreach (var c in Captures) c.AfterDraw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        World?.DrawOverlay(view, area);
+        World?.DrawOverlay(view, area, _renderer.Fonts.Regular);
     }
 
     /// <summary>Turns the window once when the runtime switches between portrait and landscape.</summary>

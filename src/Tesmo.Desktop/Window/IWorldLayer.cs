@@ -15,8 +15,8 @@ public interface IWorldLayer
     /// <summary>Draws the camera picture into <paramref name="area"/> (the canvas in window pixels) on the current target.</summary>
     void Draw(Letterbox view, Rect area, Renderer3D renderer);
 
-    /// <summary>Draws what goes over the UI, such as the keys hint.</summary>
-    void DrawOverlay(Letterbox view, Rect area);
+    /// <summary>Draws what goes over the UI, such as the keys hint, in the UI's <paramref name="font"/>.</summary>
+    void DrawOverlay(Letterbox view, Rect area, FontFace font);
 
     /// <summary>A number that changes whenever <see cref="Draw"/> and <see cref="DrawOverlay"/> would show something else.</summary>
     int Fingerprint();

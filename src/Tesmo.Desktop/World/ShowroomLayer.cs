@@ -18,8 +18,6 @@ namespace Tesmo.Desktop.World;
 /// </summary>
 public sealed class ShowroomLayer(Runtime runtime, SimulatedWorld world, PosterLayoutFile? layout = null) : IWorldLayer
 {
-    private static readonly string Hint = "W A S D  move    Q / E  down / up    arrows, right-drag  look    Shift-drag  poster    H  hide";
-
     private readonly PhoneControls _controls = new();
     private string? _dragged;
     private Vector2 _mouse, _touch;
@@ -99,15 +97,20 @@ public sealed class ShowroomLayer(Runtime runtime, SimulatedWorld world, PosterL
         return h.ToHashCode();
     }
 
-    public void DrawOverlay(Letterbox view, Rect area)
+    public void DrawOverlay(Letterbox view, Rect area, FontFace font)
     {
         if (!HintShown || !Showing) return;
         // Along the top edge, above the scenes' own controls.
-        int size = Math.Max(10, (int)(22 * view.Scale));
-        int width = Raylib.MeasureText(Hint, size);
-        int x = (int)(area.X + (area.Width - width) / 2), y = (int)(area.Y + size * 0.7f);
-        Raylib.DrawRectangleRounded(new Rectangle(x - size * 0.6f, y - size * 0.4f, width + size * 1.2f, size * 1.8f), 0.5f, 6,
-            new Raylib_cs.Color(0, 0, 0, 120));
-        Raylib.DrawText(Hint, x, y, size, new Raylib_cs.Color(255, 255, 255, 230));
+        var size = KeysHint.PixelSize(view.Scale, area.Width, l => font.Measure(l) / font.BaseSize);
+        var lines = KeysHint.Lines;
+        var widths = lines.Select(l => font.Measure(l) / font.BaseSize * size).ToArray();
+        float pad = KeysHint.Padding * size, lineHeight = KeysHint.LineSpacing * size;
+        float width = widths.Max(), height = (lines.Length - 1) * lineHeight + size;
+        float x = area.X + (area.Width - width) / 2, y = area.Y + pad * 1.5f;
+        var backing = new Rectangle(x - pad, y - pad * 0.7f, width + 2 * pad, height + 1.4f * pad);
+        Raylib.DrawRectangleRounded(backing, 0.4f, 6, new Raylib_cs.Color(0, 0, 0, 130));
+        for (int i = 0; i < lines.Length; i++)
+            font.DrawLine(lines[i], new Vector2(MathF.Round(x + (width - widths[i]) / 2), MathF.Round(y + i * lineHeight)), size,
+                new Raylib_cs.Color(255, 255, 255, 235));
     }
 }

@@ -38,6 +38,19 @@ public sealed class FaceSceneTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_face_hint_goes_once_the_face_wears_the_mask(bool picture)
+    {
+        var s = new ArScenes();
+        s.App.PutFile(s.Media + "/mask.png", picture ? TinyPng.Solid(64, 32) : [1, 2, 3]);
+        s.World.TrySetPose("face");
+        s.Open(FaceScene.Number);
+        Assert.True(s.Find<ArFaceManager>().TrackedFace!.ActiveInHierarchy);
+        Assert.Equal(!picture, s.App.Host.Runtime.Find("panelFace")!.ActiveInHierarchy);
+    }
+
+    [Theory]
     [InlineData("nothing", true)]
     [InlineData("not a picture", true)]
     [InlineData("no folder", false)]

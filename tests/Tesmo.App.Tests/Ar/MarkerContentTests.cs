@@ -28,6 +28,33 @@ public sealed class MarkerContentTests
         Assert.Single(s.Reports);
     }
 
+    [Theory]
+    [InlineData("3dmodel", "3dmodel")]
+    [InlineData("video", "3dmodel")]
+    [InlineData("3dmodel", "video")]
+    [InlineData("video", "video")]
+    public void Walking_from_one_poster_to_another_ends_the_first_content_with_its_own_report(string first, string second)
+    {
+        static object Poster(int id, string type, string name) =>
+            FeedJson.Record(id, type, name, media1: type == "video" ? "clip.mp4" : name.ToLowerInvariant() + ".model");
+        var s = new MarkerScene(Poster(5, first, "Pierwszy"), Poster(6, second, "Drugi"));
+        foreach (var name in new[] { "pierwszy", "drugi" })
+            s.App.Web.Route(AppFixture.Admin + "/storage_3dmodel/media/" + name + ".model", FakeResponse.Ok(ArScenes.Model(name)));
+        string[] Reported() => s.Reports.Select(r => r.Form!.Single(f => f.Key == "object_name").Value).ToArray();
+
+        s.Look("Pierwszy");
+        s.Host.RunFor(1);
+        s.LookAway();
+        s.Look("Drugi");
+        s.Host.RunFor(1);
+        Assert.Equal(["Pierwszy"], Reported());
+
+        s.Gui.ClickCloseAnyMarker();
+        s.Host.Step(2);
+        Assert.Equal(["Pierwszy", "Drugi"], Reported());
+        Assert.Equal("", s.App.Stats.objectID);
+    }
+
     [Fact]
     public void Posters_found_under_the_feed_screens_open_their_content_once_the_scanning_view_shows()
     {

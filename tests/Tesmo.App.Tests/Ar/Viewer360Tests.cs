@@ -15,12 +15,13 @@ public sealed class Viewer360Tests
 
     private sealed class Viewer
     {
-        public Viewer(string? photos, bool gyroscope = true)
+        public Viewer(string? photos, bool gyroscope = true, FakeResponse? first = null)
         {
             World = new SimulatedWorld(gyroscopePresent: gyroscope);
             App = new AppFixture(ar: World);
             if (photos is not null) App.Prefs.SetString(PrefKeys.PhotoUrl360, photos);
             foreach (var url in new[] { A, B }) App.Web.Route(url, FakeResponse.Ok(TinyPng.Solid(64, 32)));
+            if (first is not null) App.Web.Route(A, first);
             App.Host.Runtime.LoadScene(Viewer360Scene.Number);
             App.Host.Step(3);
         }
@@ -58,6 +59,28 @@ public sealed class Viewer360Tests
         Assert.Single(v.App.Web.Requests, r => r.Url == B);
     }
 
+    [Theory]
+    [InlineData(404)]
+    [InlineData(200)]
+    public void A_photo_that_cannot_be_shown_leaves_a_dark_sphere_with_a_notice_and_paging_goes_on(int status)
+    {
+        var v = new Viewer(A + "," + B, first: status == 200 ? FakeResponse.Ok("<html>not a photo</html>") : FakeResponse.Status(status));
+        var notice = v.App.Host.Runtime.Find("noticePhotoFailed")!;
+        Assert.True(notice.ActiveInHierarchy);
+        var shown = v.Controller.sphere.SharedMaterial!.MainTexture!;
+        Assert.True(shown.Pixels is [< 64, < 64, < 64, 255], "a dark sphere, not a white one");
+        Assert.Contains(v.App.Log.Errors, e => e.Contains(A));
+
+        v.App.Host.Command("tap buttonRight");
+        v.App.Host.RunUntil(() => v.Controller.currentPicture == 1, 30);
+        Assert.False(notice.ActiveInHierarchy);
+        v.App.Host.Command("tap buttonLeft");
+        v.App.Host.Step();
+        Assert.Equal(0, v.Controller.currentPicture);
+        Assert.True(notice.ActiveInHierarchy);
+        Assert.Single(v.App.Web.Requests, r => r.Url == A);
+    }
+
     [Fact]
     public void With_a_gyroscope_the_view_turns_with_the_phone()
     {
@@ -90,6 +113,29 @@ public sealed class Viewer360Tests
         v.App.Host.Command("drag 540 0 540 1900");
         v.App.Host.Command("drag 540 0 540 1900");
         Assert.Equal(90, touch.yAngle, 2);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_hint_names_only_what_turns_the_view_and_goes_once_the_view_turned(bool gyroscope)
+    {
+        var v = new Viewer(A, gyroscope);
+        var hint = v.App.Host.Runtime.Find("Hint")!;
+        var text = hint.GetComponent<Engine.UI.Text>()!.Content;
+        Assert.Equal(gyroscope, text.Contains("telefon"));
+        Assert.Equal(!gyroscope, text.Contains("palcem"));
+
+        // A slight turn of the phone is not yet looking round.
+        v.World.Phone.Look(5, 0);
+        v.App.Host.Step();
+        Assert.True(hint.ActiveInHierarchy);
+        v.App.Host.Command("drag 300 1500 700 1500");
+        v.App.Host.Step();
+        Assert.Equal(gyroscope, hint.ActiveInHierarchy);
+        v.World.Phone.Look(40, 0);
+        v.App.Host.Step();
+        Assert.False(hint.ActiveInHierarchy);
     }
 
     [Fact]

@@ -224,6 +224,14 @@ public sealed class ConfigLoaderTests : IDisposable
     }
 
     [Fact]
+    public void Help_gives_the_font_the_renderer_takes_when_none_is_set()
+    {
+        var help = ConfigLoader.Usage.Split('\n').SkipWhile(l => !l.Contains("--font ")).Skip(1).First();
+        Assert.Contains("Default: DejaVu Sans", help);
+        Assert.Contains("fontconfig", help);
+    }
+
+    [Fact]
     public void The_demo_server_fills_in_only_the_urls_not_configured()
     {
         var config = Load("--site-url", "https://site.test/");

@@ -148,6 +148,38 @@ public sealed class WindowTests(DemoServerFixture demo) : IClassFixture<DemoServ
         app.Ok("wait-until canvasFavourite enabled 5");
     }
 
+    [WindowFact]
+    public void A_link_no_opener_can_show_is_offered_to_copy_and_the_back_key_closes_only_that()
+    {
+        // An opener that says it cannot, as xdg-open does on a machine with no browser set up.
+        var bin = _data["bin"];
+        Directory.CreateDirectory(bin);
+        var opener = Path.Combine(bin, "xdg-open");
+        File.WriteAllText(opener, "#!/bin/sh\nexit 3\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var path = new Dictionary<string, string> { ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH") };
+        using var app = new AppProcess(path, "--admin-server-url", demo.Url, "--site-url", demo.Url + "/site", "--data-dir", _data["app"]);
+        app.Ok("wait-until canvasIntro enabled 30");
+        app.Ok("tap buttonInfoClose");
+        app.Ok("tap buttonIntroSkip");
+        app.Ok("wait-until canvasNewsfeedNews enabled 5");
+        app.Ok("tap buttonSettings");
+
+        app.Ok("tap buttonRegulation");
+        app.Ok("wait-until AddressSheet enabled 15");
+        var sheet = app.Dump();
+        Assert.Contains("Nie udało się otworzyć linku", sheet.Texts);
+        Assert.Contains(demo.Url + "/site/regulamin-aplikacji.pdf", sheet.Texts);
+        app.Ok("screenshot " + Shot("link-not-opened"));
+        app.Ok("tap buttonCopyAddress");
+        Assert.Contains("Skopiowano do schowka.", app.Dump().Texts);
+
+        app.Ok("key back");
+        var after = app.Dump();
+        Assert.False(after.Enabled("AddressSheet"));
+        Assert.True(after.Enabled("canvasSettings"));
+    }
+
     [Fact]
     public void A_bad_option_is_refused_with_exit_code_2()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net.Sockets;
 using System.Text;
 using Tesmo.Desktop.Launch;
@@ -12,8 +13,8 @@ public class SingleInstanceTests
         using var data = new TempFolder();
         using var running = SingleInstance.Listen(data.Path, _ => { })!;
 
-        Assert.True(SingleInstance.TryHandOver(data.Path, "tesmo://open?GROVA_DINO"));
-        Assert.True(SingleInstance.TryHandOver(data.Path, "tesmo://open?Zażółć"));
+        Assert.Equal(HandOverResult.Taken, SingleInstance.HandOver(data.Path, "tesmo://open?GROVA_DINO"));
+        Assert.Equal(HandOverResult.Taken, SingleInstance.HandOver(data.Path, "tesmo://open?Zażółć"));
 
         await Eventually.True(() => running.Links.Count == 2, "both links");
         Assert.Equal(["tesmo://open?GROVA_DINO", "tesmo://open?Zażółć"], running.Links.ToArray());
@@ -23,14 +24,14 @@ public class SingleInstanceTests
     public void With_nothing_running_the_link_is_not_taken_and_a_stale_socket_is_replaced()
     {
         using var data = new TempFolder();
-        Assert.False(SingleInstance.TryHandOver(data.Path, "tesmo://open?X"));
+        Assert.Equal(HandOverResult.NotTaken, SingleInstance.HandOver(data.Path, "tesmo://open?X"));
 
         // A socket file left by a run that crashed.
         File.WriteAllText(SingleInstance.SocketPath(data.Path), "");
-        Assert.False(SingleInstance.TryHandOver(data.Path, "tesmo://open?X"));
+        Assert.Equal(HandOverResult.NotTaken, SingleInstance.HandOver(data.Path, "tesmo://open?X"));
         using var running = SingleInstance.Listen(data.Path, _ => { });
         Assert.NotNull(running);
-        Assert.True(SingleInstance.TryHandOver(data.Path, "tesmo://open?X"));
+        Assert.Equal(HandOverResult.Taken, SingleInstance.HandOver(data.Path, "tesmo://open?X"));
     }
 
     [Fact]
@@ -54,7 +55,7 @@ public class SingleInstanceTests
         await noisy.ConnectAsync(endPoint);
         await noisy.SendAsync(Encoding.UTF8.GetBytes("tesmo://open?" + new string('A', SingleInstance.MaxLink)));
 
-        Assert.True(SingleInstance.TryHandOver(data.Path, "tesmo://open?AFTER"));
+        Assert.Equal(HandOverResult.Taken, SingleInstance.HandOver(data.Path, "tesmo://open?AFTER"));
 
         await Eventually.True(() => running.Links.Count == 1, "the later link");
         Assert.Equal(["tesmo://open?AFTER"], running.Links.ToArray());
@@ -93,5 +94,50 @@ public class SingleInstanceTests
 
         Assert.Equal(answering && link.Length > 0 ? [link] : [], running?.Links.ToArray() ?? []);
         Assert.False(Directory.Exists(Path.Combine(data.Path, "demo-server")));
+    }
+
+    /// <summary>A running app that is stopped for now (SIGSTOP, a debugger): its socket listens, and nothing accepts.</summary>
+    private static Socket Stopped(string dataDir)
+    {
+        var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        s.Bind(new UnixDomainSocketEndPoint(SingleInstance.SocketPath(dataDir)));
+        s.Listen(16);
+        return s;
+    }
+
+    [Fact]
+    public async Task A_link_sent_to_an_app_that_does_not_answer_is_unconfirmed_and_reaches_it_once_it_runs_again()
+    {
+        using var data = new TempFolder();
+        using var stopped = Stopped(data.Path);
+
+        Assert.Equal(HandOverResult.Unconfirmed, SingleInstance.HandOver(data.Path, "tesmo://open?GROVA_DINO"));
+
+        using var resumed = await stopped.AcceptAsync();
+        var buffer = new byte[256];
+        int n = await resumed.ReceiveAsync(buffer);
+        Assert.Equal("tesmo://open?GROVA_DINO\n", Encoding.UTF8.GetString(buffer, 0, n));
+    }
+
+    [Theory]
+    [InlineData("tesmo://open?GROVA_DINO", "; the link was sent and opens if it answers again.")]
+    [InlineData("", "but does not answer.")]
+    public async Task A_second_start_says_what_became_of_its_link_when_the_running_app_does_not_answer(string link, string said)
+    {
+        using var data = new TempFolder();
+        using var owner = DataFolderLock.TryTake(data.Path)!;
+        using var stopped = Stopped(data.Path);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Tesmo.Desktop.dll"), "--data-dir", data.Path, link }.Where(a => a.Length > 0))
+            psi.ArgumentList.Add(a);
+
+        using var second = Process.Start(psi)!;
+        var error = second.StandardError.ReadToEndAsync();
+        _ = second.StandardOutput.ReadToEndAsync();
+        await second.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(3, second.ExitCode);
+        Assert.Contains(said, await error);
+        Assert.DoesNotContain("not delivered", await error);
     }
 }

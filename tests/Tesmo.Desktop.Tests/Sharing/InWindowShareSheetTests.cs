@@ -77,8 +77,43 @@ public sealed class InWindowShareSheetTests : IDisposable
         Tap("buttonShareOpenFolder");
         Assert.Equal([(_temp["sharedimg.png"], false)], _targets.Saved);
         Assert.Equal([_temp["sharedimg.png"]], _targets.Clipboard);
-        Assert.Equal([_temp.Path], _targets.Opened);
+        // The folder of the copy just saved, not the cache folder the file came from.
+        Assert.Equal(["/pictures"], _targets.Opened);
         Assert.Contains("Otwarto folder", _host.Automation.Dump());
+    }
+
+    [Fact]
+    public void Without_a_saved_copy_open_folder_opens_the_files_own_folder_and_says_when_no_opener_could()
+    {
+        _targets.FailOpen = true;
+        Open();
+        Tap("buttonShareOpenFolder");
+        Assert.Equal([_temp.Path], _targets.Opened);
+        Assert.Contains("Nie udało się otworzyć folderu.", _host.Automation.Dump());
+        Tap("buttonShareClose");
+        Assert.Equal([(ShareResult.Dismissed, "")], _results);
+    }
+
+    [Theory]
+    [InlineData("https://site.test/regulamin-aplikacji.pdf", false, "Nie udało się otworzyć linku", "Kopiuj adres")]
+    [InlineData("/home/ala/Obrazy", true, "Nie udało się otworzyć folderu", "Kopiuj ścieżkę")]
+    public void An_address_no_opener_could_show_is_offered_to_copy_and_holds_the_back_key(string address, bool folder, string title, string copy)
+    {
+        _sheet.ShowUnopened(address, folder);
+        _host.Step();
+        var dump = _host.Automation.Dump();
+        Assert.Contains(title, dump);
+        Assert.Contains(address, dump);
+        Assert.Contains(copy, dump);
+        Assert.True(_sheet.IsOpen);
+
+        Tap("buttonCopyAddress");
+        Assert.Equal([address], _targets.Clipboard);
+        Assert.Contains("Skopiowano do schowka.", _host.Automation.Dump());
+        _host.Command("key back");
+        _host.Step();
+        Assert.False(_sheet.IsOpen);
+        Assert.DoesNotContain(title, _host.Automation.Dump());
     }
 
     [Fact]
@@ -101,6 +136,7 @@ public sealed class InWindowShareSheetTests : IDisposable
         public List<string> Clipboard { get; } = new();
         public List<string> Opened { get; } = new();
         public bool FailSave { get; set; }
+        public bool FailOpen { get; set; }
 
         public string SaveCopy(string file, bool video)
         {
@@ -111,10 +147,10 @@ public sealed class InWindowShareSheetTests : IDisposable
 
         public void CopyToClipboard(string text) => Clipboard.Add(text);
 
-        public bool OpenFolder(string folder)
+        public Task<bool> OpenFolder(string folder)
         {
             Opened.Add(folder);
-            return true;
+            return Task.FromResult(!FailOpen);
         }
     }
 }

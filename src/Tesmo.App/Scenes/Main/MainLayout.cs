@@ -17,6 +17,9 @@ internal static class MainLayout
     /// <summary>Distance from the screen's side to the centre of a standard round icon kept a margin from it.</summary>
     public const float IconInset = Palette.Margin + Ui.RoundIconSize / 2;
 
+    /// <summary>Height of the centres of the scanning view's top row: the torch, and the close buttons of marker content.</summary>
+    public const float TopRowY = 180;
+
     /// <summary>The round back buttons of the card and of the settings header.</summary>
     public const float BackButtonSize = 100;
     public const float BackButtonInset = Palette.Margin + BackButtonSize / 2;

@@ -19,12 +19,14 @@ internal static class ScanningScreen
     {
         gui.canvasNavBar = Ui.Canvas(scene, "canvasNavBar", SortOrder, false);
         var view = gui.canvasNavBar.GameObject;
-        Viewfinder(view);
+        var hint = view.AddComponent<ScanningHint>();
+        hint.gui = gui;
+        (hint.viewfinder, hint.hint) = Viewfinder(view);
         InfoClouds(view, spawner);
         return view;
     }
 
-    private static void Viewfinder(GameObject view)
+    private static (GameObject Frame, GameObject Hint) Viewfinder(GameObject view)
     {
         var frame = Ui.Panel(view, "Viewfinder", Color.Clear, FrameRadius);
         frame.Outline = FrameOutline;
@@ -33,6 +35,7 @@ internal static class ScanningScreen
         frame.GameObject.Rect.Place(new(0.5f, 0.45f), new(0.5f, 0.5f), 0, 0, FrameSize, FrameSize);
         var hint = Ui.Label(view, "Hint", "Skieruj aparat na plakat kampanii", Palette.Body, Color.White.WithAlpha(0.8f), TextAlign.Center);
         hint.GameObject.Rect.Place(new(0.5f, 0.45f), new(0.5f, 0), 0, HintBelow, HintWidth, HintHeight);
+        return (frame.GameObject, hint.GameObject);
     }
 
     private static void InfoClouds(GameObject view, InfoCloudSpawner spawner)
