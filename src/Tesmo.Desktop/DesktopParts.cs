@@ -23,6 +23,8 @@ namespace Tesmo.Desktop;
 internal sealed class DesktopParts : IDisposable
 {
     private readonly List<IDisposable> _owned = [];
+    // Ends a first start's content generation (and its ffmpeg runs) when the app closes meanwhile.
+    private readonly CancellationTokenSource _stopping = new();
     private Task<DemoServerHost>? _server;
 
     private DesktopParts() { }
@@ -39,7 +41,7 @@ internal sealed class DesktopParts : IDisposable
                 // Started first, as it takes longest; requests wait for it to listen.
                 var url = "http://127.0.0.1:" + FreePort();
                 log.Info("Starting the demo server at " + url);
-                parts._server = Task.Run(() => StartDemoServer(config, url, log));
+                parts._server = Task.Run(() => StartDemoServer(config, url, log, parts._stopping.Token));
                 config = config.WithDemoServer(url);
             }
             parts.Put(config, files, log, parts._server);
@@ -115,19 +117,24 @@ internal sealed class DesktopParts : IDisposable
     {
         for (int i = _owned.Count - 1; i >= 0; i--) _owned[i].Dispose();
         _owned.Clear();
+        _stopping.Cancel();
         StopDemoServer(_server);
         _server = null;
     }
 
-    private static async Task<DemoServerHost> StartDemoServer(TesmoConfig config, string url, FileDeveloperLog log)
+    private static async Task<DemoServerHost> StartDemoServer(TesmoConfig config, string url, FileDeveloperLog log, CancellationToken ct)
     {
         try
         {
-            var server = await DemoServerHost.StartAsync(Path.Combine(config.DataDir, "demo-server"), url, line => log.Info("[demo] " + line));
+            var server = await DemoServerHost.StartAsync(Path.Combine(config.DataDir, "demo-server"), url, line => log.Info("[demo] " + line), ct);
             if (config.MediaRate is { } rate) server.Faults.MediaRate = rate;
             server.Faults.ExtraCampaigns = config.DemoExtraCampaigns;
             log.Info("Demo server at " + server.BaseUrl);
             return server;
+        }
+        catch (OperationCanceledException) when (ct.IsCancellationRequested)
+        {
+            throw;
         }
         catch (Exception e)
         {

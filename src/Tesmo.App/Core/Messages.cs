@@ -7,4 +7,6 @@ public static class Messages
     public const string FileFailed = "Problem z pobraniem pliku.";
     public const string FileDownloaded = "Plik został pomyślnie pobrany.";
     public const string FileUpdated = "Plik został pomyślnie zaktualizowany.";
+    public const string PhotoFailed = "Nie udało się zapisać zdjęcia.";
+    public const string RecordingFailed = "Nie udało się zapisać nagrania.";
 }

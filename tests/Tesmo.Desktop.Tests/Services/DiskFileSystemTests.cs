@@ -141,7 +141,7 @@ public sealed class DiskFileSystemTests : IDisposable
         }
         var lines = new List<string>();
 
-        Assert.Equal(3, LeftoverFiles.Remove(_files.DataPath, lines.Add));
+        Assert.Equal(3, LeftoverFiles.Remove(_files.DataPath, _files.CachePath, lines.Add));
 
         Assert.All(kept, f => Assert.True(File.Exists(Data(f)), f));
         Assert.All(leftovers, f => Assert.False(File.Exists(Data(f)), f));
