@@ -61,7 +61,7 @@ public static class ConfigLoader
             "true or false", (c, v) => Flag(v) is { } b ? c with { Automation = b } : null, IsFlag: true),
         new("record-path", "<file>", "Write the virtual phone's path (each frame's pose, pointer and back key) to this file. Default: off.",
             "a file path", (c, v) => FullPath(v) is { } p ? c with { RecordPath = p } : null),
-        new("replay-path", "<file>", "Replay a recorded phone path (up to 64 MB) frame for frame, then give the phone back to the keys. Default: off.",
+        new("replay-path", "<file>", $"Replay a recorded phone path (up to {World.PhonePath.MaxReplayBytes >> 20} MB) frame for frame, then give the phone back to the keys. Default: off.",
             "the path of an existing file", (c, v) => FullPath(v) is { } p && File.Exists(p) ? c with { ReplayPath = p } : null),
         new("media-rate", "<bytes/s>", $"Demo server media download speed, 0 = unlimited. Default: {DemoFaults.DefaultMediaRate}.",
             "a whole number of bytes per second, 0 or more", (c, v) => Rate(v) is { } r ? c with { MediaRate = r } : null),
