@@ -108,8 +108,8 @@ public static class DesktopApp
             }
             finally
             {
-                // A window that did not open still lets the worker finish before its parts go.
                 if (ChildProcesses.OfApp.EndAll() is > 0 and var ended) log.Info($"Ended {ended} programs the app had started");
+                // A window that did not open still lets the worker finish before its parts go.
                 parts ??= Finished(building);
                 parts?.Dispose();
                 DesktopHost.CloseWindow();
