@@ -33,7 +33,8 @@ internal sealed partial class RecordingSession
     private readonly long _startTicks = Stopwatch.GetTimestamp();
     private long _lastSlot = -1, _endSlot = -1;
     private int _dropped, _grabbed;
-    private string? _lastError;
+    // ffmpeg's first error line names the cause ("...: No space left on device"); later ones follow from it.
+    private string? _firstError;
     private readonly int _audioRate;
     private readonly string? _audioPipe;
     private readonly AudioRing? _audio;
@@ -69,7 +70,7 @@ internal sealed partial class RecordingSession
         }
         foreach (var a in RecorderArguments.For(format, width, height, Writing, _audioPipe, _audioRate)) info.ArgumentList.Add(a);
         _ffmpeg = new Process { StartInfo = info };
-        _ffmpeg.ErrorDataReceived += (_, e) => { if (!string.IsNullOrWhiteSpace(e.Data)) Volatile.Write(ref _lastError, e.Data.Trim()); };
+        _ffmpeg.ErrorDataReceived += (_, e) => { if (!string.IsNullOrWhiteSpace(e.Data)) Interlocked.CompareExchange(ref _firstError, e.Data.Trim(), null); };
         // Nothing comes on standard output, but it must not reach ours: that is the automation channel.
         _ffmpeg.OutputDataReceived += (_, _) => { };
         try { ChildProcesses.OfApp.Start(_ffmpeg); }
@@ -161,7 +162,7 @@ internal sealed partial class RecordingSession
             if (!_ffmpeg.WaitForExit(FinishTimeout)) throw new IOException("ffmpeg did not finish in time");
             _ffmpeg.WaitForExit();
             if (_ffmpeg.ExitCode != 0 || !File.Exists(Writing))
-                throw new IOException(Volatile.Read(ref _lastError) ?? $"ffmpeg exited with code {_ffmpeg.ExitCode}");
+                throw new IOException(Volatile.Read(ref _firstError) ?? $"ffmpeg exited with code {_ffmpeg.ExitCode}");
             File.Move(Writing, Output, overwrite: true);
             _log($"Recorded {written} frames ({_grabbed} grabbed, {Dropped} dropped) to {Output}");
             _completed?.Invoke(Output);
@@ -172,7 +173,7 @@ internal sealed partial class RecordingSession
             try { _ffmpeg.Kill(); } catch (Exception k) when (k is InvalidOperationException or Win32Exception) { }
             // ffmpeg's own last words say more than a broken pipe does (a full disk, an unwritable folder).
             try { _ffmpeg.WaitForExit(); } catch (Exception k) when (k is InvalidOperationException or Win32Exception) { }
-            var reason = written == 0 && previous is null ? "no frames were recorded" : Volatile.Read(ref _lastError) ?? e.Message;
+            var reason = Volatile.Read(ref _firstError) ?? (written == 0 && previous is null ? "no frames were recorded" : e.Message);
             _log($"Recording failed after {written} frames ({Dropped} dropped): {reason}");
             try { File.Delete(Writing); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             Finish.Fail(reason);

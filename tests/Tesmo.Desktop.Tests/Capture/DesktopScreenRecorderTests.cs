@@ -88,14 +88,14 @@ public sealed class DesktopScreenRecorderTests : IDisposable
 
         // An encoder that stops on a full disk: its words are the reason, and the last recording stays.
         var full = _temp["full-disk-encoder"];
-        File.WriteAllText(full, "#!/bin/sh\nhead -c 100000 >/dev/null\necho 'Error writing trailer: No space left on device' >&2\nexit 1\n");
+        File.WriteAllText(full, "#!/bin/sh\nhead -c 100000 >/dev/null\necho 'Could not write header for output file #0: No space left on device' >&2\necho 'Error initializing output stream 0:0 -- ' >&2\nexit 1\n");
         File.SetUnixFileMode(full, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var failing = new DesktopScreenRecorder(_temp.Path, Log, full, Fill);
         failing.Start(Format);
         Run(failing, 0.8);
         var third = Wait(failing.Stop());
         Assert.Equal("", third.Path);
-        Assert.Equal("Error writing trailer: No space left on device", third.Error);
+        Assert.Equal("Could not write header for output file #0: No space left on device", third.Error);
         Assert.Equal([second.Path], Directory.GetFiles(_temp.Path, "tesmo-*"));
     }
 
