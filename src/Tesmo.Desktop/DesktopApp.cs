@@ -21,9 +21,7 @@ public static class DesktopApp
         }
         catch (ConfigException e)
         {
-            Console.Error.WriteLine("tesmo: " + e.Message);
-            Console.Error.WriteLine("Run with --help to see the options.");
-            return 2;
+            return Refuse(e);
         }
         if (config.ShowHelp)
         {
@@ -37,6 +35,14 @@ public static class DesktopApp
             Console.WriteLine("Registered the tesmo: scheme with " + path);
             return 0;
         }
+        try
+        {
+            StartFolders.Check(config);
+        }
+        catch (ConfigException e)
+        {
+            return Refuse(e);
+        }
         DataFolderLock? folderLock;
         try
         {
@@ -48,7 +54,18 @@ public static class DesktopApp
             return 1;
         }
         if (folderLock is null) return HandOver(config);
+        // However the app ends, the programs it started end with it.
+        AppDomain.CurrentDomain.UnhandledException += (_, _) => ChildProcesses.OfApp.EndAll();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => ChildProcesses.OfApp.EndAll();
         using (folderLock) return RunWindow(config);
+    }
+
+    /// <summary>A bad value: said with the option it belongs to, and exit code 2.</summary>
+    private static int Refuse(ConfigException e)
+    {
+        Console.Error.WriteLine("tesmo: " + e.Message);
+        Console.Error.WriteLine("Run with --help to see the options.");
+        return 2;
     }
 
     /// <summary>Another process owns the data folder: hand it the link, and never open a second window on the folder.</summary>
@@ -76,7 +93,7 @@ public static class DesktopApp
         Task.Run(AppBootstrap.Prepare);
         var files = new DiskFileSystem(config.DataDir, config.CacheDir);
         using var log = new FileDeveloperLog(config.DataDir, config.Automation ? Console.Error : Console.Out);
-        LeftoverFiles.Remove(config.DataDir, log.Info);
+        LeftoverFiles.Remove(config.DataDir, config.CacheDir, log.Info);
         try
         {
             // The window opens on this thread while a worker puts the app together: each is a good
@@ -95,12 +112,18 @@ public static class DesktopApp
             }
             finally
             {
+                if (ChildProcesses.OfApp.EndAll() is > 0 and var ended) log.Info($"Ended {ended} programs the app had started");
                 // A window that did not open still lets the worker finish before its parts go.
                 parts ??= Finished(building);
                 parts?.Dispose();
                 DesktopHost.CloseWindow();
             }
             return 0;
+        }
+        catch (ConfigException e)
+        {
+            log.Error(e.Message);
+            return Refuse(e);
         }
         catch (InvalidOperationException e)
         {

@@ -25,6 +25,8 @@ namespace Tesmo.Desktop;
 internal sealed class DesktopParts : IDisposable
 {
     private readonly List<IDisposable> _owned = [];
+    // Ends a first start's content generation (and its ffmpeg runs) when the app closes meanwhile.
+    private readonly CancellationTokenSource _stopping = new();
     private Task<DemoServerHost>? _server;
     private BundlePreviewer? _preview;
 
@@ -49,7 +51,7 @@ internal sealed class DesktopParts : IDisposable
                 var url = "http://127.0.0.1:" + Launch.DemoServerPort.Choose(config.DataDir, DemoServerHost.ContentVersion, log.Error);
                 log.Info("Starting the demo server at " + url);
                 var previewer = parts._preview;
-                parts._server = Task.Run(() => StartDemoServer(config, url, log, previewer));
+                parts._server = Task.Run(() => StartDemoServer(config, url, log, previewer, parts._stopping.Token));
                 config = config.WithDemoServer(url);
             }
             parts.Put(config, files, log, parts._server);
@@ -131,21 +133,26 @@ internal sealed class DesktopParts : IDisposable
         _owned.Clear();
         _preview?.Dispose();
         _preview = null;
+        _stopping.Cancel();
         StopDemoServer(_server);
         _server = null;
     }
 
-    private static async Task<DemoServerHost> StartDemoServer(TesmoConfig config, string url, FileDeveloperLog log, BundlePreviewer? preview)
+    private static async Task<DemoServerHost> StartDemoServer(TesmoConfig config, string url, FileDeveloperLog log, BundlePreviewer? preview, CancellationToken ct)
     {
         try
         {
-            var server = await DemoServerHost.StartAsync(Path.Combine(config.DataDir, "demo-server"), url, line => log.Info("[demo] " + line));
+            var server = await DemoServerHost.StartAsync(Path.Combine(config.DataDir, "demo-server"), url, line => log.Info("[demo] " + line), ct);
             if (config.MediaRate is { } rate) server.Faults.MediaRate = rate;
             server.Faults.ExtraCampaigns = config.DemoExtraCampaigns;
             // Before the app's first request, which waits for this, so the feed lists the preview from the start.
             preview?.Start(server.Preview);
             log.Info("Demo server at " + server.BaseUrl);
             return server;
+        }
+        catch (OperationCanceledException) when (ct.IsCancellationRequested)
+        {
+            throw;
         }
         catch (Exception e)
         {

@@ -1,10 +1,11 @@
 using Tesmo.Engine.Services;
+using Tesmo.Engine.UI;
 
 namespace Tesmo.Engine.Headless;
 
 /// <summary>
-/// A recorder that counts the frames drawn while it records and, when stopped, writes a small
-/// file to the cache folder a frame later.
+/// A recorder that counts the frames drawn while it records, notes the UI objects its camera
+/// picture shows, and, when stopped, writes a small file to the cache folder a frame later.
 /// </summary>
 public sealed class FakeScreenRecorder(IFileSystem files) : IScreenRecorder
 {
@@ -19,6 +20,8 @@ public sealed class FakeScreenRecorder(IFileSystem files) : IScreenRecorder
     public int Frames { get; private set; }
     /// <summary>The time the last recording covered, in host frames of a sixtieth of a second.</summary>
     public double Seconds => Frames * HeadlessHost.FrameStep;
+    /// <summary>The paths of the UI objects drawn into the camera's picture in any frame of the last recording.</summary>
+    public HashSet<string> RecordedUi { get; } = new();
 
     /// <summary>When set, finishing the next recording fails with this message.</summary>
     public string? FailNext { get; set; }
@@ -28,6 +31,7 @@ public sealed class FakeScreenRecorder(IFileSystem files) : IScreenRecorder
         Starts.Add(format);
         IsRecording = true;
         Frames = 0;
+        RecordedUi.Clear();
     }
 
     public RecordingFinish Stop()
@@ -39,9 +43,14 @@ public sealed class FakeScreenRecorder(IFileSystem files) : IScreenRecorder
     }
 
     /// <summary>Called by the host after each frame.</summary>
-    public void FrameDrawn()
+    public void FrameDrawn(Runtime runtime)
     {
-        if (IsRecording) Frames++;
+        if (IsRecording)
+        {
+            Frames++;
+            foreach (var item in UiTree.DrawList(runtime))
+                if (item.CameraSpace) RecordedUi.Add(item.Element.GameObject.Path);
+        }
         if (_finishing is not { } f) return;
         _finishing = null;
         if (FailNext is { } error)

@@ -64,7 +64,7 @@ public sealed class HeadlessHost : IAutomationHost
             Clock.Advance(TimeSpan.FromSeconds(FrameStep));
             Runtime.Tick(FrameStep);
             ScreenCapture.FrameDrawn(Runtime);
-            Recorder.FrameDrawn();
+            Recorder.FrameDrawn(Runtime);
         }
     }
 

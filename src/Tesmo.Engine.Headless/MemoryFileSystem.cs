@@ -17,6 +17,9 @@ public sealed class MemoryFileSystem : IFileSystem
     /// <summary>Paths whose delete or move is refused as a permission error (not an I/O error), to test error paths.</summary>
     public HashSet<string> Forbidden { get; } = new();
 
+    /// <summary>Paths whose write fails as it does on a full disk, to test error paths.</summary>
+    public HashSet<string> Unwritable { get; } = new();
+
     /// <summary>Every file path held, so a test can see all that was written.</summary>
     public IReadOnlyCollection<string> AllFiles => _files.Keys;
 
@@ -50,6 +53,7 @@ public sealed class MemoryFileSystem : IFileSystem
     {
         var p = Norm(path);
         if (!_dirs.Contains(Parent(p))) throw new DirectoryNotFoundException(Parent(p));
+        if (Unwritable.Contains(p)) throw new IOException($"No space left on device : '{p}'");
         _files[p] = bytes;
     }
 

@@ -1,4 +1,5 @@
 using Tesmo.App.Capture;
+using Tesmo.App.Core;
 using Tesmo.Engine;
 using Tesmo.Engine.Services;
 using Tesmo.Engine.UI;
@@ -94,6 +95,33 @@ public sealed class CaptureTests
         Assert.False(app.Gui.imagePreview.ActiveSelf);
         Assert.Contains("Error : no frame", app.Log.Errors);
         Assert.False(app.Files.FileExists("/cache/sharedimg.png"));
+    }
+
+    [Fact]
+    public void A_picture_that_cannot_be_written_ends_as_a_failed_capture_and_says_so()
+    {
+        var app = InScanningView(video: false);
+        app.Files.Unwritable.Add("/cache/sharedimg.png");
+        Shot(app).TakeScreen();
+        app.Host.Step();
+
+        // No preview, so no share of a file that is not there.
+        Assert.False(app.Gui.imagePreview.ActiveSelf);
+        Assert.True(app.Gui.takePhotoButton.ActiveSelf);
+        Assert.True(app.Gui.backFromVideoPhotoButton.ActiveSelf);
+        Assert.False(app.Gui.imageWatermark.ActiveSelf);
+        Assert.Contains(app.Log.Errors, e => e.StartsWith("Error : No space left on device"));
+        Assert.True(app.Gui.canvasMessagePopup.Enabled);
+        Assert.Equal(Messages.PhotoFailed, app.Gui.textMessagePopup.Content);
+        Assert.Equal("", Shot(app).filePath);
+
+        // Once there is room again, the next picture is previewed as usual.
+        app.Files.Unwritable.Clear();
+        app.Gui.canvasMessagePopup.Enabled = false;
+        Shot(app).TakeScreen();
+        app.Host.Step();
+        Assert.True(app.Gui.imagePreview.ActiveSelf);
+        Assert.True(app.Files.FileExists("/cache/sharedimg.png"));
     }
 
     [Theory]
@@ -205,6 +233,105 @@ public sealed class CaptureTests
         Assert.False(app.Gui.shareVideoButton.ActiveSelf);
         Assert.False(app.Gui.imageWatermark.ActiveSelf);
         Assert.Contains("Recording failed: disk full", app.Log.Errors);
+    }
+
+    [Fact]
+    public void A_recording_that_fails_says_so_and_offers_the_earlier_recording_again()
+    {
+        var app = InScanningView(video: true);
+        var record = Recorder(app);
+        record.StartRecording();
+        app.Host.Step(5);
+        record.StopRecording();
+        app.Host.Step(3);
+        Assert.Equal("/cache/recording-1.mp4", record.path);
+
+        app.Host.Recorder.FailNext = "No space left on device";
+        record.StartRecording();
+        Assert.False(app.Gui.shareVideoButton.ActiveSelf);
+        app.Host.Step(5);
+        record.StopRecording();
+        app.Host.Step(3);
+
+        Assert.Contains("Recording failed: No space left on device", app.Log.Errors);
+        Assert.True(app.Gui.canvasMessagePopup.Enabled);
+        Assert.Equal(Messages.RecordingFailed, app.Gui.textMessagePopup.Content);
+        Assert.False(app.Gui.imageWatermark.ActiveSelf);
+        Assert.Equal("/cache/recording-1.mp4", record.path);
+        Assert.True(app.Gui.shareVideoButton.ActiveSelf);
+        Assert.True(app.Gui.replayButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_recording_shows_the_camera_picture_with_the_mark_and_none_of_the_controls()
+    {
+        var app = InScanningView(video: true);
+        var gui = app.Gui;
+        var at = gui.recordVideoButton.Rect.WorldRect.Center;
+        app.Host.Runtime.Ui.PointerDown(at);
+        app.Host.RunFor(0.2 + 1);
+        app.Host.Runtime.Ui.PointerUp(at);
+        app.Host.Step(3);
+
+        var recorded = app.Host.Recorder.RecordedUi;
+        Assert.Contains(gui.imageWatermark.Path + "/Word", recorded);
+        // The mark alone: the ring with its seconds, the arrow, the scanning hint and the rest stay on the screen.
+        Assert.All(recorded, path => Assert.StartsWith(gui.imageWatermark.Path, path));
+    }
+
+    [Fact]
+    public void The_back_key_while_recording_ends_the_recording_keeps_it_and_then_goes_back()
+    {
+        var app = InScanningView(video: true);
+        var gui = app.Gui;
+        var at = gui.recordVideoButton.Rect.WorldRect.Center;
+        app.Host.Runtime.Ui.PointerDown(at);
+        app.Host.RunFor(0.2 + 2);
+        Assert.True(app.Host.Recorder.IsRecording);
+
+        app.Host.Runtime.Ui.Back();
+        app.Host.Step(3);
+
+        Assert.False(app.Host.Recorder.IsRecording);
+        Assert.Equal(1, app.Host.Recorder.Stops);
+        Assert.InRange(app.Host.Recorder.Seconds, 1.95, 2.1);
+        Assert.Equal("/cache/recording-1.mp4", Recorder(app).path);
+        Assert.False(gui.canvasNavBar.Enabled);
+        Assert.True(gui.canvasNewsfeedNews.Enabled);
+        // The finger still down starts nothing more.
+        app.Host.RunFor(1);
+        app.Host.Runtime.Ui.PointerUp(at);
+        app.Host.Step(3);
+        Assert.Single(app.Host.Recorder.Starts);
+        app.AssertNoCrash();
+    }
+
+    [Fact]
+    public void The_replay_is_black_until_its_first_frame_and_a_video_that_cannot_be_played_says_so()
+    {
+        var app = InScanningView(video: true);
+        var movie = app.Host.Runtime.FindObjectOfType<FullScreenMovie>()!;
+        app.Host.Video.Videos["/cache/good.mp4"] = 2;
+
+        movie.Play("/cache/good.mp4");
+        Assert.False(movie.picture.Enabled);
+        app.Host.Step(3);
+        Assert.True(movie.picture.Enabled);
+        Assert.False(movie.message.GameObject.ActiveSelf);
+        movie.Close();
+
+        movie.Play("/cache/gone.mp4");
+        app.Host.Step(3);
+        Assert.True(movie.IsOpen);
+        Assert.False(movie.picture.Enabled);
+        Assert.True(movie.message.GameObject.ActiveSelf);
+        Assert.Single(app.Log.Errors, e => e.StartsWith("The video /cache/gone.mp4 cannot be played"));
+        // The close button takes it away, and a playable video afterwards shows no message.
+        app.Host.Runtime.Find("buttonCloseReplay")!.GetComponent<Button>()!.Click();
+        Assert.False(movie.IsOpen);
+        movie.Play("/cache/good.mp4");
+        app.Host.Step(3);
+        Assert.False(movie.message.GameObject.ActiveSelf);
     }
 
     [Fact]

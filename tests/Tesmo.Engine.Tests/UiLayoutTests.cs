@@ -245,6 +245,30 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void Camera_space_canvases_draw_under_all_others_and_a_nested_canvas_goes_with_its_canvas()
+    {
+        Ui.Panel(_canvas, "A", 0, 0, 10, 10).AddComponent<Image>();
+        var nested = new GameObject("Nested", _canvas, ui: true);
+        nested.Rect.Stretch();
+        nested.AddComponent<Canvas>().SortOrder = 9;
+        Ui.Panel(nested, "N", 0, 0, 10, 10).AddComponent<Image>();
+        var mark = new GameObject("Mark", _canvas, ui: true);
+        mark.Rect.Stretch();
+        var markCanvas = mark.AddComponent<Canvas>();
+        markCanvas.SortOrder = 50;
+        markCanvas.CameraSpace = true;
+        Ui.Panel(mark, "M", 0, 0, 10, 10).AddComponent<Image>();
+        var low = Ui.Canvas(Runtime.Scene, "Low", sortOrder: -5);
+        Ui.Panel(low.GameObject, "L", 0, 0, 10, 10).AddComponent<Image>();
+
+        var drawn = UiTree.DrawList(Runtime).Select(d => (d.Element.GameObject.Name, d.CameraSpace));
+        Assert.Equal([("M", true), ("L", false), ("A", false), ("N", false)], drawn);
+
+        _canvas.GetComponent<Canvas>()!.Enabled = false;
+        Assert.Equal(["L"], UiTree.DrawList(Runtime).Select(d => d.Element.GameObject.Name));
+    }
+
+    [Fact]
     public void Equal_sort_orders_draw_in_tree_order_with_kept_objects_after_the_scene()
     {
         var kept = Ui.Canvas(Runtime.Scene, "Kept");

@@ -72,9 +72,14 @@ public sealed class Record : Component
         var gui = GuiManager.GetInstance;
         if (finish.Path.Length == 0)
         {
-            // Nothing to replay or share: say why and leave the buttons as they were.
+            // Nothing new to replay or share: say so; an earlier recording is still there and offered again.
             Services.Log.Error("Recording failed: " + finish.Error);
-            gui?.imageWatermark.SetActive(false);
+            PopupMessage.GetInstance?.OpenInfoPopupWithMessage(Messages.RecordingFailed);
+            if (gui is null) yield break;
+            gui.imageWatermark.SetActive(false);
+            if (path.Length == 0) yield break;
+            gui.shareVideoButton.SetActive(true);
+            gui.replayButton.SetActive(true);
             yield break;
         }
         path = finish.Path;

@@ -54,8 +54,13 @@ public sealed class RecordButton : Component
         _pressedAt = -1;
     }
 
-    private void Stop()
+    /// <summary>A recording this button started is running.</summary>
+    public bool IsRecording => _startedAt >= 0;
+
+    /// <summary>Ends the running recording as a release would; the finger, if still down, starts nothing more.</summary>
+    public void Stop()
     {
+        if (_startedAt < 0) return;
         _startedAt = -1;
         ShowProgress(0);
         recorder.StopRecording();

@@ -44,11 +44,22 @@ public sealed class TakeScreenshotAndShare : Component
         // Each capture is a new full-screen picture: let the host free the one it replaces.
         if (screenshot is not null && screenshot != tex2D) screenshot.Release();
         screenshot = tex2D;
+        var path = Services.Files.CachePath + "/" + FileName;
+        try
+        {
+            Services.Files.WriteAllBytes(path, Services.Pictures.EncodePng(tex2D));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without the file there is nothing to share: the capture failed, and ends as a failed capture does.
+            OnError(e.Message);
+            PopupMessage.GetInstance?.OpenInfoPopupWithMessage(Messages.PhotoFailed);
+            return;
+        }
+        filePath = path;
         gui.takePhotoButton.SetActive(true);
         if (gui.imagePreview.GetComponentInChildren<RawImage>(includeInactive: true) is { } picture) picture.Texture = tex2D;
         gui.imagePreview.SetActive(true);
-        filePath = Services.Files.CachePath + "/" + FileName;
-        Services.Files.WriteAllBytes(filePath, Services.Pictures.EncodePng(tex2D));
         gui.imageWatermark.SetActive(false);
     }
 

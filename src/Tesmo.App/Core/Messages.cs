@@ -8,4 +8,6 @@ public static class Messages
     public const string FileDownloaded = "Plik został pomyślnie pobrany.";
     public const string FileUpdated = "Plik został pomyślnie zaktualizowany.";
     public const string VideoFailed = "Nie udało się odtworzyć wideo.";
+    public const string PhotoFailed = "Nie udało się zapisać zdjęcia.";
+    public const string RecordingFailed = "Nie udało się zapisać nagrania.";
 }

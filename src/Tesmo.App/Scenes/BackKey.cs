@@ -18,6 +18,8 @@ public sealed class BackKey : Component
     {
         // An open share sheet takes the back key itself.
         if (Services.Share.IsOpen) return;
+        // A recording ends and is kept before the back key does anything else.
+        if (FindObjectOfType<RecordButton>() is { IsRecording: true } record) record.Stop();
         if (FindObjectOfType<FullScreenMovie>() is { IsOpen: true } movie) movie.Close();
         else if (gui.imagePreview.ActiveSelf && gui.canvasNavBar.Enabled)
             FindObjectOfType<TakeScreenshotAndShare>()?.ShareResultCallback(ShareResult.Dismissed, "");

@@ -6,10 +6,11 @@ namespace Tesmo.Desktop.Capture;
 
 /// <summary>
 /// Records the window: each drawn frame that starts a new video frame is read back and queued
-/// for an ffmpeg process that scales and encodes it. Only the latest recording is kept in the
-/// recordings folder. <paramref name="read"/> fills a buffer with the drawn frame, bottom row
-/// first (the window's back buffer unless a test gives another). <paramref name="openAudio"/>
-/// opens the audio device and gives the mixer's sample rate, 0 when there is no sound to record.
+/// for an ffmpeg process that scales and encodes it. Only the latest complete recording is kept
+/// in the recordings folder: a new one replaces it once it is complete itself.
+/// <paramref name="read"/> fills a buffer with the drawn frame, bottom row first (the window's
+/// back buffer unless a test gives another). <paramref name="openAudio"/> opens the audio device
+/// and gives the mixer's sample rate, 0 when there is no sound to record.
 /// </summary>
 public sealed class DesktopScreenRecorder(string folder, Action<string> log, string ffmpeg = "ffmpeg", Action<int, int, byte[]>? read = null, Func<int>? openAudio = null)
     : IScreenRecorder, IFrameCapture
@@ -21,26 +22,23 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
     private RecordingSession? _session;
     private string? _startError;
     private bool _toldSilent;
-    // Earlier recordings' files, deleted once they are finished and a new recording starts.
-    private readonly List<(string Path, RecordingFinish? Finish)> _earlier = new();
+
+    private const string Prefix = "tesmo-", Extension = ".mp4";
 
     // The mixer's sound is resampled to the usual output format.
     public int OutputSampleRate => 44100;
     public int OutputChannels => 2;
     public bool IsRecording => _pending is not null || _session is not null;
     public bool WantsFrames => IsRecording;
+    // A recording is of the camera's picture with the mark, as on a phone: the controls are left out.
+    public bool CameraPicture => true;
 
     public void Start(RecordingFormat format)
     {
         _session?.Abandon();
         _session = null;
         _startError = null;
-        foreach (var old in _earlier.Where(e => e.Finish is null || e.Finish.IsDone).ToList())
-        {
-            TryDelete(old.Path);
-            _earlier.Remove(old);
-        }
-        var output = Path.Combine(folder, "tesmo-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".mp4");
+        var output = Path.Combine(folder, Prefix + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + Extension);
         _pending = (format, output);
     }
 
@@ -48,12 +46,7 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
     {
         var session = _session;
         _session = null;
-        if (session is not null)
-        {
-            var finish = session.Stop();
-            _earlier.Add((session.Output, finish));
-            return finish;
-        }
+        if (session is not null) return session.Stop();
         var failed = new RecordingFinish();
         failed.Fail(_startError ?? "no frames were recorded");
         _pending = null;
@@ -74,7 +67,7 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
                     _toldSilent = true;
                     log("No audio device: recordings get a silent sound track");
                 }
-                _session = new RecordingSession(ffmpeg, p.Format, width, height, p.Output, log, audioRate);
+                _session = new RecordingSession(ffmpeg, p.Format, width, height, p.Output, log, audioRate, KeepOnly);
                 log($"Recording {width}x{height} frames as {p.Format.Width}x{p.Format.Height} at {p.Format.FrameRate} fps to {p.Output}");
             }
             catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException or UnauthorizedAccessException)
@@ -90,9 +83,21 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
         session.Offer(buffer => _read(width, height, buffer));
     }
 
-    private void TryDelete(string path)
+    /// <summary>
+    /// A recording is complete: the ones before it go, from this run or an earlier one. Names
+    /// carry the start time, so one that started later and finished first is not touched.
+    /// </summary>
+    private void KeepOnly(string latest)
     {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log($"Could not delete {path}: {e.Message}"); }
+        var name = Path.GetFileName(latest);
+        try
+        {
+            foreach (var file in Directory.GetFiles(folder, Prefix + "*" + Extension))
+                if (string.CompareOrdinal(Path.GetFileName(file), name) < 0) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log("Could not remove an earlier recording: " + e.Message);
+        }
     }
 }

@@ -14,6 +14,7 @@ public sealed class DesktopScreenshot(Action<string> logError) : IScreenshot, IF
     public event Action<string>? Failed;
 
     public bool WantsFrames => _pending;
+    public bool CameraPicture => false;
 
     public void CaptureScreen() => _pending = true;
 

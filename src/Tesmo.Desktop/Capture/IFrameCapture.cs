@@ -6,6 +6,12 @@ public interface IFrameCapture
     /// <summary>True while every frame must be drawn and handed over (a capture asked for, a recording running).</summary>
     bool WantsFrames { get; }
 
-    /// <summary>The frame is complete in the back buffer, <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    /// <summary>
+    /// Reads the camera's picture (the world, the 3D content and the camera-space canvases),
+    /// before the rest of the UI is drawn over it; otherwise the whole drawn frame.
+    /// </summary>
+    bool CameraPicture { get; }
+
+    /// <summary>What it reads is in the back buffer, <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     void AfterDraw(int width, int height);
 }

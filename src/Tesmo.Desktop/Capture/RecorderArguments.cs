@@ -34,7 +34,8 @@ public static class RecorderArguments
             "-g", I(gop), "-keyint_min", I(gop), "-sc_threshold", "0", "-r", I(format.FrameRate),
         ]);
         a.AddRange(format.HasAudio ? ["-c:a", "aac", "-b:a", "128k", "-ar", I(format.SampleRate), "-ac", I(format.Channels), "-shortest"] : ["-an"]);
-        a.AddRange(["-movflags", "+faststart", output]);
+        // The format is named: the file is written under a temporary name whose ending says nothing of it.
+        a.AddRange(["-f", "mp4", "-movflags", "+faststart", output]);
         return a;
     }
 }

@@ -2,6 +2,8 @@ using System.Collections.Concurrent;
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Tesmo.Desktop.Launch;
+using Tesmo.Desktop.Services;
 using Tesmo.Desktop.Video;
 using Tesmo.Engine.Services;
 
@@ -14,6 +16,7 @@ namespace Tesmo.Desktop.Capture;
 /// slot with no frame of its own repeats the frame before it, so the video keeps its length.
 /// With the app's sound, a second worker feeds ffmpeg the mixed audio through a named pipe, by
 /// the clock from the first frame on, and fills any gap with silence so the sound keeps in step.
+/// The file is written under a temporary name and takes its own only when complete.
 /// </summary>
 internal sealed partial class RecordingSession
 {
@@ -22,6 +25,7 @@ internal sealed partial class RecordingSession
 
     private readonly RecordingFormat _format;
     private readonly Action<string> _log;
+    private readonly Action<string>? _completed;
     private readonly BlockingCollection<(byte[] Pixels, long Slot)> _queue = new(QueueLength);
     private readonly BufferPool _pool;
     private readonly Process _ffmpeg;
@@ -29,7 +33,8 @@ internal sealed partial class RecordingSession
     private readonly long _startTicks = Stopwatch.GetTimestamp();
     private long _lastSlot = -1, _endSlot = -1;
     private int _dropped, _grabbed;
-    private string? _lastError;
+    // ffmpeg's first error line names the cause ("...: No space left on device"); later ones follow from it.
+    private string? _firstError;
     private readonly int _audioRate;
     private readonly string? _audioPipe;
     private readonly AudioRing? _audio;
@@ -39,13 +44,17 @@ internal sealed partial class RecordingSession
     private static partial int MakeFifo(string path, uint mode);
 
     /// <param name="audioRate">The mixer's sample rate when the app's sound is recorded; 0 gives a silent track.</param>
-    public RecordingSession(string ffmpeg, RecordingFormat format, int width, int height, string output, Action<string> log, int audioRate = 0)
+    /// <param name="completed">Called on the writer's thread once the file is complete under its name, before the finish is reported.</param>
+    public RecordingSession(string ffmpeg, RecordingFormat format, int width, int height, string output, Action<string> log, int audioRate = 0,
+        Action<string>? completed = null)
     {
         _format = format;
         _log = log;
+        _completed = completed;
         Width = width;
         Height = height;
         Output = output;
+        Writing = output + DiskFileSystem.WritingSuffix;
         _pool = new BufferPool(width * height * 4, QueueLength + 2);
         var info = new ProcessStartInfo(ffmpeg)
         {
@@ -54,17 +63,17 @@ internal sealed partial class RecordingSession
         };
         if (format.HasAudio && audioRate > 0 && OperatingSystem.IsLinux())
         {
-            var pipe = output + ".audio";
+            var pipe = output + ".audio" + DiskFileSystem.WritingSuffix;
             File.Delete(pipe);
             if (MakeFifo(pipe, 0x180) != 0) log($"Recording with a silent sound track: no audio pipe (error {Marshal.GetLastPInvokeError()})");
             else { _audioPipe = pipe; _audioRate = audioRate; }
         }
-        foreach (var a in RecorderArguments.For(format, width, height, output, _audioPipe, _audioRate)) info.ArgumentList.Add(a);
+        foreach (var a in RecorderArguments.For(format, width, height, Writing, _audioPipe, _audioRate)) info.ArgumentList.Add(a);
         _ffmpeg = new Process { StartInfo = info };
-        _ffmpeg.ErrorDataReceived += (_, e) => { if (!string.IsNullOrWhiteSpace(e.Data)) Volatile.Write(ref _lastError, e.Data.Trim()); };
+        _ffmpeg.ErrorDataReceived += (_, e) => { if (!string.IsNullOrWhiteSpace(e.Data)) Interlocked.CompareExchange(ref _firstError, e.Data.Trim(), null); };
         // Nothing comes on standard output, but it must not reach ours: that is the automation channel.
         _ffmpeg.OutputDataReceived += (_, _) => { };
-        try { _ffmpeg.Start(); }
+        try { ChildProcesses.OfApp.Start(_ffmpeg); }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException)
         {
             if (_audioPipe is not null) File.Delete(_audioPipe);
@@ -90,6 +99,8 @@ internal sealed partial class RecordingSession
     public int Width { get; }
     public int Height { get; }
     public string Output { get; }
+    /// <summary>Where ffmpeg writes until the file is complete.</summary>
+    public string Writing { get; }
     public RecordingFinish Finish { get; } = new();
     public int Dropped => Volatile.Read(ref _dropped);
     public int Grabbed => _grabbed;
@@ -150,23 +161,28 @@ internal sealed partial class RecordingSession
             stdin.Close();
             if (!_ffmpeg.WaitForExit(FinishTimeout)) throw new IOException("ffmpeg did not finish in time");
             _ffmpeg.WaitForExit();
-            if (_ffmpeg.ExitCode != 0 || !File.Exists(Output))
-                throw new IOException(Volatile.Read(ref _lastError) ?? $"ffmpeg exited with code {_ffmpeg.ExitCode}");
+            if (_ffmpeg.ExitCode != 0 || !File.Exists(Writing))
+                throw new IOException(Volatile.Read(ref _firstError) ?? $"ffmpeg exited with code {_ffmpeg.ExitCode}");
+            File.Move(Writing, Output, overwrite: true);
             _log($"Recorded {written} frames ({_grabbed} grabbed, {Dropped} dropped) to {Output}");
+            _completed?.Invoke(Output);
             Finish.Complete(Output);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or Win32Exception or ObjectDisposedException)
+        catch (Exception e) when (e is IOException or InvalidOperationException or Win32Exception or ObjectDisposedException or UnauthorizedAccessException)
         {
-            var reason = written == 0 && previous is null ? "no frames were recorded" : e.Message;
-            _log($"Recording failed after {written} frames ({Dropped} dropped): {reason}");
             try { _ffmpeg.Kill(); } catch (Exception k) when (k is InvalidOperationException or Win32Exception) { }
-            try { File.Delete(Output); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            // ffmpeg's own last words say more than a broken pipe does (a full disk, an unwritable folder).
+            try { _ffmpeg.WaitForExit(); } catch (Exception k) when (k is InvalidOperationException or Win32Exception) { }
+            var reason = Volatile.Read(ref _firstError) ?? (written == 0 && previous is null ? "no frames were recorded" : e.Message);
+            _log($"Recording failed after {written} frames ({Dropped} dropped): {reason}");
+            try { File.Delete(Writing); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             Finish.Fail(reason);
         }
         finally
         {
             // Drain what a failed write left, so the main loop's producer never waits.
             foreach (var _ in _queue.GetConsumingEnumerable()) { }
+            ChildProcesses.OfApp.Forget(_ffmpeg);
             _ffmpeg.Dispose();
             EndAudio();
         }

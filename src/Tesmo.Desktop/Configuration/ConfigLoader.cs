@@ -63,7 +63,7 @@ public static class ConfigLoader
             "true or false", (c, v) => Flag(v) is { } b ? c with { Automation = b } : null, IsFlag: true),
         new("record-path", "<file>", "Write the virtual phone's path (each frame's pose, pointer and back key) to this file. Default: off.",
             "a file path", (c, v) => FullPath(v) is { } p ? c with { RecordPath = p } : null),
-        new("replay-path", "<file>", "Replay a recorded phone path frame for frame, then give the phone back to the keys. Default: off.",
+        new("replay-path", "<file>", $"Replay a recorded phone path (up to {World.PhonePath.MaxReplayBytes >> 20} MB) frame for frame, then give the phone back to the keys. Default: off.",
             "the path of an existing file", (c, v) => FullPath(v) is { } p && File.Exists(p) ? c with { ReplayPath = p } : null),
         new("media-rate", "<bytes/s>", $"Demo server media download speed, 0 = unlimited. Default: {DemoFaults.DefaultMediaRate}.",
             "a whole number of bytes per second, 0 or more", (c, v) => Rate(v) is { } r ? c with { MediaRate = r } : null),
@@ -306,7 +306,8 @@ public static class ConfigLoader
         text.AppendLine($"Settings come from {FileName} beside the program (keys in camelCase, e.g. \"adminServerUrl\"),");
         text.AppendLine("then TESMO_* environment variables, then these options; later ones win.");
         text.AppendLine("\"--option value\" and \"--option=value\" both work; a flag alone means true, \"--flag=false\" turns it");
-        text.AppendLine("off, and in the file or the environment a flag is true, false, 1 or 0. A refused value exits with code 2.");
+        text.AppendLine("off, and in the file or the environment a flag is true, false, 1 or 0. A refused value exits with code 2,");
+        text.AppendLine("as do data and cache folders that cannot be made or written, and phone path files that cannot be used.");
         text.AppendLine();
         foreach (var o in Options)
         {

@@ -52,7 +52,7 @@ internal sealed partial class FfmpegProcess : IDisposable
             lines?.Invoke(e.Data);
             if (ErrorText(e.Data, ref result._tagged) is { } error) Volatile.Write(ref result._lastErrorLine, error);
         };
-        process.Start();
+        Launch.ChildProcesses.OfApp.Start(process);
         process.StandardInput.Close();
         process.BeginErrorReadLine();
         return result;
@@ -135,6 +135,7 @@ internal sealed partial class FfmpegProcess : IDisposable
         Kill();
         try { _process.WaitForExit(); }
         catch (InvalidOperationException) { }
+        Launch.ChildProcesses.OfApp.Forget(_process);
         _process.Dispose();
     }
 }

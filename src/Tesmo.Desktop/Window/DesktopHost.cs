@@ -200,13 +200,24 @@ public sealed class DesktopHost : IAutomationHost
         var view = View(width, height);
         var area = view.ToWindow(_runtime.CanvasRect);
         Raylib.DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), Color.Black);
-        // The camera picture, the app's 3D content through its camera, then the UI.
+        // The camera picture, the app's 3D content through its camera, then the UI, whose
+        // camera-space canvases come first: captures of the camera's picture read the frame there.
         World?.Draw(view, area, _renderer3D!);
         _content!.Draw(_runtime, view, area);
-        _renderer!.Draw(drawList ?? UiTree.DrawList(_runtime), view, height);
+        var items = drawList ?? UiTree.DrawList(_runtime);
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (capture && Captures.Any(c => c.CameraPicture && c.WantsFrames))
+        {
+            int camera = items.FindIndex(i => !i.CameraSpace);
+            if (camera < 0) camera = items.Count;
+            _renderer!.Draw(items[..camera], view, height);
+            foreach (var c in Captures) if (c.CameraPicture) c.AfterDraw(w, h);
+            _renderer.Draw(items[camera..], view, height);
+        }
+        else _renderer!.Draw(items, view, height);
         // The phone's screen ends here: screenshots and recordings leave out the desktop's key hints.
         if (capture)
-            foreach (var c in Captures) c.AfterDraw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            foreach (var c in Captures) if (!c.CameraPicture) c.AfterDraw(w, h);
         World?.DrawOverlay(view, area, _renderer.Fonts.Regular);
     }
 

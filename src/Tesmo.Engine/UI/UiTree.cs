@@ -1,8 +1,9 @@
 namespace Tesmo.Engine.UI;
 
 /// <summary>
-/// Walks what is shown, in drawing order: enabled canvases by sort order, then each canvas's
-/// elements depth first; scroll lists clip their content and skip entries outside the view.
+/// Walks what is shown, in drawing order: enabled canvases by sort order (those of the camera's
+/// picture first), then each canvas's elements depth first; scroll lists clip their content and
+/// skip entries outside the view.
 /// </summary>
 public static class UiTree
 {
@@ -37,6 +38,7 @@ public static class UiTree
 
     private static bool DrawsAfter(Canvas a, int[] aPlace, Canvas b, int[] bPlace)
     {
+        if (a.CameraSpace != b.CameraSpace) return b.CameraSpace;
         if (a.SortOrder != b.SortOrder) return a.SortOrder > b.SortOrder;
         for (int i = 0; i < aPlace.Length && i < bPlace.Length; i++)
             if (aPlace[i] != bPlace[i]) return aPlace[i] > bPlace[i];
@@ -63,17 +65,17 @@ public static class UiTree
         return -1;
     }
 
-    /// <summary>Everything drawn this frame, bottom first.</summary>
+    /// <summary>Everything drawn this frame, bottom first: the items of camera-space canvases come before all others.</summary>
     public static List<UiDrawItem> DrawList(Runtime runtime)
     {
         var items = new List<UiDrawItem>(256);
         foreach (var canvas in VisibleCanvases(runtime))
-            Collect(canvas.GameObject, runtime.CanvasRect, 1f, items, null, isCanvasRoot: true);
+            Collect(canvas.GameObject, runtime.CanvasRect, 1f, items, null, canvas.CameraSpace, isCanvasRoot: true);
         return items;
     }
 
     // enclosing: the nearest scroll list above o, whose content's entries are culled.
-    private static void Collect(GameObject o, Rect clip, float alpha, List<UiDrawItem> items, ScrollList? enclosing, bool isCanvasRoot = false)
+    private static void Collect(GameObject o, Rect clip, float alpha, List<UiDrawItem> items, ScrollList? enclosing, bool cameraSpace, bool isCanvasRoot = false)
     {
         if (!o.ActiveSelf || o.Transform is not RectTransform rt) return;
         // A nested canvas draws in its own place in the order.
@@ -92,7 +94,7 @@ public static class UiTree
         if (alpha <= 0.001f) return;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Graphic { Enabled: true } && rect.Intersect(clip) is { Width: > 0, Height: > 0 })
-                items.Add(new UiDrawItem(components[i], rect, clip, alpha));
+                items.Add(new UiDrawItem(components[i], rect, clip, alpha, cameraSpace));
         var childClip = scroll is not null ? clip.Intersect(rect) : clip;
         // Entries of a long list: skip whole entries outside the view. Only the content's children:
         // a node between the list and its content moves with the scroll and must not be culled.
@@ -102,7 +104,7 @@ public static class UiTree
         {
             var child = children[i];
             if (cull && child.Transform is RectTransform crt && crt.WorldRect.Intersect(childClip) is { Width: <= 0 } or { Height: <= 0 }) continue;
-            Collect(child, childClip, alpha, items, scroll ?? enclosing);
+            Collect(child, childClip, alpha, items, scroll ?? enclosing, cameraSpace);
         }
     }
 

@@ -59,6 +59,46 @@ public sealed class DesktopScreenRecorderTests : IDisposable
         Assert.Equal("aac", Probe(next.Path).Audio);
     }
 
+    [FfmpegFact]
+    public void A_recording_replaces_the_last_one_only_once_complete_and_a_failed_one_replaces_nothing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        static void Fill(int w, int h, byte[] buffer) => buffer.AsSpan(0, w * h * 4).Fill(0x80);
+        // An earlier run's recording, and one that is newer than anything made here (its clock was ahead).
+        var earlierRun = Path.Combine(_temp.Path, "tesmo-20200101-000000-000.mp4");
+        var newer = Path.Combine(_temp.Path, "tesmo-99991231-235959-999.mp4");
+        File.WriteAllBytes(earlierRun, [1]);
+        File.WriteAllBytes(newer, [1]);
+        var recorder = new DesktopScreenRecorder(_temp.Path, Log, read: Fill);
+        recorder.Start(Format);
+        Run(recorder, 0.5);
+        var first = Wait(recorder.Stop());
+        Assert.True(first.Path.Length > 0, first.Error);
+        Assert.False(File.Exists(earlierRun));
+        Assert.True(File.Exists(newer));
+        File.Delete(newer);
+
+        recorder.Start(Format);
+        Run(recorder, 0.5);
+        // While the next one is made, the last one is still there to replay and share, and the new one has no name of its own yet.
+        Assert.Equal([first.Path], Directory.GetFiles(_temp.Path, "*.mp4"));
+        Assert.Single(Directory.GetFiles(_temp.Path, "*.tesmo-writing"));
+        var second = Wait(recorder.Stop());
+        Assert.Equal([second.Path], Directory.GetFiles(_temp.Path));
+
+        // An encoder that stops on a full disk: its words are the reason, and the last recording stays.
+        var full = _temp["full-disk-encoder"];
+        File.WriteAllText(full, "#!/bin/sh\nhead -c 100000 >/dev/null\necho 'Could not write header for output file #0: No space left on device' >&2\necho 'Error initializing output stream 0:0 -- ' >&2\nexit 1\n");
+        File.SetUnixFileMode(full, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var failing = new DesktopScreenRecorder(_temp.Path, Log, full, Fill);
+        failing.Start(Format);
+        Run(failing, 0.8);
+        var third = Wait(failing.Stop());
+        Assert.Equal("", third.Path);
+        Assert.Equal("Could not write header for output file #0: No space left on device", third.Error);
+        Assert.Equal([second.Path], Directory.GetFiles(_temp.Path, "tesmo-*"));
+    }
+
     [FfmpegTheory]
     [InlineData(true)]
     [InlineData(false)]

@@ -60,6 +60,7 @@ public sealed class CaptureWindowTests(DemoServerFixture demo) : IClassFixture<D
         var (codec, width, height, rate, seconds) = Probe(video);
         Assert.Equal(("h264", 720, 1280, "30/1"), (codec, width, height, rate));
         Assert.InRange(seconds, 2.8, 3.3);
+        AssertRecordedWithWatermarkAndWithoutControls(video, Shot("capture-recording"), Shot("capture-photo-mode"));
 
         app.Ok("tap replayButton");
         app.Ok("wait-until canvasReplay enabled 5");
@@ -87,18 +88,46 @@ public sealed class CaptureWindowTests(DemoServerFixture demo) : IClassFixture<D
         var a = codec.Decode(File.ReadAllBytes(capture))!;
         var b = codec.Decode(File.ReadAllBytes(photoMode))!;
         Assert.Equal((540, 960), (a.Width, a.Height));
-        double Diff(int x0, int y0, int x1, int y1)
+        Assert.True(Diff(a, b, 351, 45, 516, 95) > 15, "no watermark in the capture");
+        Assert.True(Diff(a, b, 250, 850, 290, 890) > 40, "the take-photo button is in the capture");
+        Assert.True(Diff(a, b, 100, 600, 440, 760) < 6, "the capture is not the window's picture");
+    }
+
+    /// <summary>
+    /// A frame from the middle of the video, beside the window while it recorded: the camera's
+    /// picture is the same, the mark is there (it differs from photo mode, which has none), and
+    /// the record button with its ring and the back arrow are not.
+    /// </summary>
+    private static void AssertRecordedWithWatermarkAndWithoutControls(string video, string recording, string photoMode)
+    {
+        var frame = Shot("capture-video-frame");
+        var psi = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-nostdin", "-v", "error", "-y", "-ss", "1.5", "-i", video, "-frames:v", "1", "-vf", "scale=540:960", frame }) psi.ArgumentList.Add(a);
+        using (var p = Process.Start(psi)!)
         {
-            double sum = 0;
-            for (int y = y0; y < y1; y++)
-                for (int x = x0; x < x1; x++)
-                    for (int c = 0; c < 3; c++)
-                        sum += Math.Abs(a.Pixels![(y * a.Width + x) * 4 + c] - b.Pixels![(y * b.Width + x) * 4 + c]);
-            return sum / ((x1 - x0) * (y1 - y0) * 3);
+            var error = p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            Assert.True(p.ExitCode == 0, error);
         }
-        Assert.True(Diff(351, 45, 516, 95) > 15, "no watermark in the capture");
-        Assert.True(Diff(250, 850, 290, 890) > 40, "the take-photo button is in the capture");
-        Assert.True(Diff(100, 600, 440, 760) < 6, "the capture is not the window's picture");
+        var codec = new RaylibPictureCodec();
+        var v = codec.Decode(File.ReadAllBytes(frame))!;
+        var window = codec.Decode(File.ReadAllBytes(recording))!;
+        var noMark = codec.Decode(File.ReadAllBytes(photoMode))!;
+        Assert.True(Diff(v, window, 120, 680, 420, 790) < 12, "the video is not the camera's picture");
+        Assert.True(Diff(v, noMark, 351, 45, 516, 95) > 15, "no watermark in the video");
+        Assert.True(Diff(v, window, 240, 840, 300, 900) > 20, "the record button is in the video");
+        Assert.True(Diff(v, window, 40, 850, 80, 890) > 40, "the back arrow is in the video");
+    }
+
+    /// <summary>The mean difference of two pictures' colours over a rectangle, from 0 to 255.</summary>
+    private static double Diff(Tesmo.Engine.Texture a, Tesmo.Engine.Texture b, int x0, int y0, int x1, int y1)
+    {
+        double sum = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                for (int c = 0; c < 3; c++)
+                    sum += Math.Abs(a.Pixels![(y * a.Width + x) * 4 + c] - b.Pixels![(y * b.Width + x) * 4 + c]);
+        return sum / ((x1 - x0) * (y1 - y0) * 3);
     }
 
     private static (string Codec, int Width, int Height, string Rate, double Seconds) Probe(string file)

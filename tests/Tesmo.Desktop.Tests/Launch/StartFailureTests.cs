@@ -41,10 +41,14 @@ public sealed class StartFailureTests : IDisposable
     [WindowFact]
     public void A_part_that_fails_while_the_window_opens_ends_the_app_with_its_error()
     {
-        // A folder cannot be written as the phone path's file.
+        // A folder cannot be written as the phone path's file: a bad value of its option.
         var (code, error) = Start(display: true, "--record-path", _data.Path);
-        Assert.Equal(1, code);
-        Assert.Contains("tesmo: phone path:", error);
+        Assert.Equal(2, code);
+        Assert.Contains($"tesmo: --record-path: '{_data.Path}' cannot be written (it is a folder)", error);
+        // An endless device read as a replay stops at the cap, with the same refusal.
+        (code, error) = Start(display: true, "--replay-path", "/dev/zero");
+        Assert.Equal(2, code);
+        Assert.Contains("tesmo: --replay-path: '/dev/zero' cannot be read (it is larger than 64 MB)", error);
     }
 
     public void Dispose() => _data.Dispose();

@@ -141,10 +141,35 @@ public sealed class DiskFileSystemTests : IDisposable
         }
         var lines = new List<string>();
 
-        Assert.Equal(3, LeftoverFiles.Remove(_files.DataPath, lines.Add));
+        Assert.Equal(3, LeftoverFiles.Remove(_files.DataPath, _files.CachePath, lines.Add));
 
         Assert.All(kept, f => Assert.True(File.Exists(Data(f)), f));
         Assert.All(leftovers, f => Assert.False(File.Exists(Data(f)), f));
         Assert.Equal(3, lines.Count);
+    }
+
+    [Fact]
+    public void Half_written_files_in_the_cache_are_removed_at_start_and_finished_ones_kept()
+    {
+        string Cache(string relative) => _files.CachePath + "/" + relative;
+        // What a killed bundle fetch, recording or picture write leaves, beside what they finish.
+        var leftovers = new[]
+        {
+            "bundles/0f3a9c.v1.part1.4b1d2e.tesmo-writing", "recordings/tesmo-20261201-120000-000.mp4.tesmo-writing",
+            "recordings/tesmo-20261201-120000-000.mp4.audio.tesmo-writing", "sharedimg.png.77aa.tesmo-writing",
+        };
+        var kept = new[] { "bundles/0f3a9c.v1", "recordings/tesmo-20261130-090000-000.mp4", "sharedimg.png", "other/x.tesmo-writing" };
+        foreach (var f in kept.Concat(leftovers))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Cache(f))!);
+            File.WriteAllBytes(Cache(f), [1]);
+        }
+        File.WriteAllBytes(Data("device-id.12ab.tesmo-writing"), [1]);
+
+        Assert.Equal(5, LeftoverFiles.Remove(_files.DataPath, _files.CachePath, _ => { }));
+
+        Assert.All(kept, f => Assert.True(File.Exists(Cache(f)), f));
+        Assert.All(leftovers, f => Assert.False(File.Exists(Cache(f)), f));
+        Assert.False(File.Exists(Data("device-id.12ab.tesmo-writing")));
     }
 }

@@ -66,10 +66,14 @@ internal static class CaptureScreen
     public static Button CloseButton(GameObject parent, string name) =>
         Ui.RoundIcon(parent, name, "✕", new(1, 0), new(-MainLayout.IconInset, CloseTop), Color.White.WithAlpha(0.16f), Color.White);
 
-    /// <summary>The app's mark, shown only while a picture or video is being taken.</summary>
+    /// <summary>
+    /// The app's mark, shown only while a picture or video is being taken. It is part of the
+    /// camera's picture, so a recording of the camera shows it and none of the controls.
+    /// </summary>
     private static GameObject Watermark(GameObject parent)
     {
         var o = Ui.Panel(parent, "imageWatermark", Palette.Ink.WithAlpha(0.45f), MarkRadius);
+        o.GameObject.AddComponent<Canvas>().CameraSpace = true;
         o.RaycastTarget = false;
         o.GameObject.Rect.Place(new(1, 0), new(1, 0), -MarkRight, MarkTop, MarkWidth, MarkHeight);
         var mark = Ui.Panel(o.GameObject, "Mark", Color.White, LogoSize / 2);

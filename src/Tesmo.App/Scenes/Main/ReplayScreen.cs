@@ -10,7 +10,7 @@ internal static class ReplayScreen
 {
     private const int SortOrder = 35;
     private const float BarRise = 60, BarWidth = 980, BarHeight = 150, BarRadius = 50, PlayLeft = 85, PlaySize = 110;
-    private const float TrackLeft = 170, TrackWidth = 760, TrackHeight = 16;
+    private const float TrackLeft = 170, TrackWidth = 760, TrackHeight = 16, MessageWidth = 900, MessageHeight = 160;
 
     public static FullScreenMovie Build(Scene scene)
     {
@@ -20,9 +20,15 @@ internal static class ReplayScreen
         var picture = Ui.Node(root, "Picture").AddComponent<RawImage>();
         picture.ScaleMode = ScaleMode.Fit;
         picture.Color = Color.White;
+        picture.Enabled = false;
         picture.GameObject.Rect.Stretch();
+        var message = Ui.Label(root, "Message", "Nie można odtworzyć tego filmu.", Palette.Body, Color.White, TextAlign.Center, maxLines: 2);
+        message.GameObject.Rect.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), 0, 0, MessageWidth, MessageHeight);
+        message.GameObject.SetActive(false);
         var movie = root.AddComponent<FullScreenMovie>();
         movie.canvas = canvas;
+        movie.picture = picture;
+        movie.message = message;
         movie.vp = root.AddComponent<VideoPlayer>();
         var surface = root.AddComponent<VideoSurface>();
         surface.Player = movie.vp;
