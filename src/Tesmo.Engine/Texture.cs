@@ -26,11 +26,15 @@ public class Texture
     /// <summary>Bumped when the pixels change, so the host re-uploads.</summary>
     public int Version { get; private set; }
 
-    public void SetPixels(byte[] rgba, int width, int height)
+    /// <summary>Levels in <see cref="Pixels"/>: the picture, then each half-sized level after it (a surface's mipmaps).</summary>
+    public int Mipmaps { get; private set; } = 1;
+
+    public void SetPixels(byte[] rgba, int width, int height, int mipmaps = 1)
     {
         Pixels = rgba;
         Width = width;
         Height = height;
+        Mipmaps = Math.Max(1, mipmaps);
         Version++;
     }
 

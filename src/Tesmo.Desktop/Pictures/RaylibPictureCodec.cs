@@ -44,6 +44,26 @@ public sealed unsafe class RaylibPictureCodec : IPictureCodec
         }
     }
 
+    public Texture? DecodeForSurfaces(byte[] bytes, string name = "")
+    {
+        if (Refused(bytes, name, out _, out _) || !TryLoad(bytes, out var image)) return null;
+        try
+        {
+            // The whole chain on the CPU here, so the first draw only uploads it.
+            Raylib.ImageMipmaps(ref image);
+            long size = 0;
+            for (int level = 0, w = image.Width, h = image.Height; level < image.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+                size += (long)w * h * 4;
+            var texture = new Texture(image.Width, image.Height, name);
+            texture.SetPixels(new ReadOnlySpan<byte>(image.Data, checked((int)size)).ToArray(), image.Width, image.Height, image.Mipmaps);
+            return texture;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     public bool Accepts(byte[] bytes, string name = "") => !Refused(bytes, name, out _, out _);
 
     /// <summary>

@@ -58,18 +58,19 @@ public sealed unsafe class TextureCache : IDisposable
             gpu.Version = t.Version;
             return gpu;
         }
-        // UI pictures are drawn near their own size: no mipmaps, which cost a lot to make.
+        // UI pictures are drawn near their own size: no mipmaps, which cost a lot to make. A
+        // surface's picture brings its mipmaps made off the main loop.
         Texture2D handle;
         fixed (byte* p = px)
         {
-            var image = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = t.Mipmaps, Format = PixelFormat.UncompressedR8G8B8A8 };
             handle = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(handle, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(handle, TextureWrap.Clamp);
         if (gpu is null)
         {
-            gpu = new GpuTexture(handle, t.Version, mipmapped: false) { Evictable = t is DrawnPicture };
+            gpu = new GpuTexture(handle, t.Version, mipmapped: t.Mipmaps > 1) { Evictable = t is DrawnPicture };
             t.Native = gpu;
             _uploaded.Add((new WeakReference<Texture>(t), gpu));
         }

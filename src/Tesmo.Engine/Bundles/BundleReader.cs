@@ -346,7 +346,7 @@ public sealed class BundleReader
             var max = reader._limits.MaxTextureSide;
             if (size.Width <= 0 || size.Height <= 0 || size.Width > max || size.Height > max)
                 throw new BundleException($"texture {entry} is {size.Width}x{size.Height}, larger than {max} a side or empty");
-            t = reader._pictures.Decode(bytes, entry) ?? throw new BundleException($"texture {entry} cannot be decoded");
+            t = reader._pictures.DecodeForSurfaces(bytes, entry) ?? throw new BundleException($"texture {entry} cannot be decoded");
             _textures[entry] = t;
             return t;
         }

@@ -5,6 +5,12 @@ public interface IPictureCodec
 {
     /// <summary>The decoded picture, or none when the bytes are not a picture.</summary>
     Texture? Decode(byte[] bytes, string name = "");
+
+    /// <summary>
+    /// Decodes a picture that 3D surfaces show, seen at a slant: with its mipmaps where the host
+    /// uses them, made here (a bundle is read on a worker) rather than when it is first drawn.
+    /// </summary>
+    Texture? DecodeForSurfaces(byte[] bytes, string name = "") => Decode(bytes, name);
     byte[] EncodePng(Texture texture);
     /// <summary>Whether the bytes are a picture this codec decodes; the host may answer from the header alone.</summary>
     bool Accepts(byte[] bytes, string name = "") => Decode(bytes, name) is not null;

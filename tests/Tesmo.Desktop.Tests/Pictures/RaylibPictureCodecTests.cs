@@ -20,6 +20,19 @@ public class RaylibPictureCodecTests
         Assert.Equal(1, t.Version);
     }
 
+    [Fact]
+    public void A_surface_picture_comes_with_its_mipmaps_made_at_decoding()
+    {
+        var t = _codec.DecodeForSurfaces(TinyPng.Solid(64, 32, 10, 20, 30), "wall");
+
+        Assert.NotNull(t);
+        Assert.Equal((64, 32, 7), (t.Width, t.Height, t.Mipmaps));
+        Assert.Equal(4 * (64 * 32 + 32 * 16 + 16 * 8 + 8 * 4 + 4 * 2 + 2 * 1 + 1), t.Pixels!.Length);
+        // The smallest level is the picture's colour still.
+        Assert.Equal(new byte[] { 10, 20, 30, 255 }, t.Pixels[^4..]);
+        Assert.Null(_codec.DecodeForSurfaces([1, 2, 3], "no picture"));
+    }
+
     [Theory]
     [InlineData(new byte[] { })]
     [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 })]
