@@ -11,13 +11,14 @@ namespace Tesmo.Bench;
 /// <summary>
 /// Reading a 3 MB model bundle (a 5k-triangle glTF mesh, two textures, a hierarchy with
 /// components) against only unzipping the same archive: what the reader adds over the zip.
-/// Pictures go through the headless codec, which reads their headers and decodes no pixels.
+/// <see cref="ReadBundle"/> decodes pictures as the app does (pixels and mipmaps, with raylib);
+/// <see cref="ReadBundleNoPixels"/> with the headless codec, which reads only their headers.
 /// </summary>
 [MemoryDiagnoser]
 public class BundleBenchmarks
 {
     private byte[] _bundle = [];
-    private BundleReader _reader = null!;
+    private BundleReader _reader = null!, _headless = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -34,7 +35,8 @@ public class BundleBenchmarks
         _bundle = writer.AddObject(root).ToArray();
         var host = new HeadlessHost();
         AppBootstrap.Install(host.Runtime, new AppSettings());
-        _reader = new BundleReader(host.Bundles.Registry, host.Pictures);
+        _reader = new BundleReader(host.Bundles.Registry, new Tesmo.Desktop.Pictures.RaylibPictureCodec());
+        _headless = new BundleReader(host.Bundles.Registry, host.Pictures);
         Console.WriteLine($"// bundle of {_bundle.Length / 1e6:0.00} MB");
     }
 
@@ -56,4 +58,7 @@ public class BundleBenchmarks
 
     [Benchmark]
     public object ReadBundle() => _reader.Read("model.model", _bundle).LoadAsset("model")!;
+
+    [Benchmark]
+    public object ReadBundleNoPixels() => _headless.Read("model.model", _bundle).LoadAsset("model")!;
 }
