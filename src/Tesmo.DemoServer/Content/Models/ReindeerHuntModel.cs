@@ -36,6 +36,8 @@ internal static class ReindeerHuntModel
         var root = new BundleObject
         {
             Name = asset,
+            // Smaller than life: the whole herd member stands within its poster.
+            Scale = [0.7f, 0.7f, 0.7f],
             Components = [ModelParts.Settings(0.6f, 0.3f, ground: false), hunt],
         };
         for (int i = 0; i < Herd.Length; i++)
@@ -53,6 +55,7 @@ internal static class ReindeerHuntModel
         Common().AddObject(new BundleObject
         {
             Name = asset,
+            Scale = [0.7f, 0.7f, 0.7f],
             Components = [ModelParts.Settings(0.6f, 0.3f, ground: false), new BundleComponent("ReindeerFlash")],
             Children =
             [
@@ -142,7 +145,7 @@ internal static class ReindeerHuntModel
     private static BundleObject Caption(string text) => new()
     {
         Name = "Caption",
-        Position = [0, 0.33f, 0.05f],
+        Position = [0, 0.3f, 0.05f],
         Components =
         [
             new BundleComponent("TextMesh").With("Text", text).With("CharacterSize", 0.035f).With("Bold", true)

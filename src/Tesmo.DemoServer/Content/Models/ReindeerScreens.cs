@@ -89,7 +89,9 @@ internal static class ReindeerScreens
             Label("Title", "Polowanie na renifery", Centre(0, -360, 900, 90), 50, Frost),
             Label("Body", "Za tym plakatem ukrywa się pięć reniferów.\nZeskanuj go, odejdź i wróć za chwilę,\na pokaże się następny.\nZbierz wszystkie pięć głów i odbierz kupon!",
                 Centre(0, -120, 940, 330), 34, Frost),
-            ButtonObject("ReindeerStart", "Szukam!", Centre(0, 160, 420, 110), Pine, Call("CloseReindeerCanvases")));
+            // Only the instructions go; nothing opens them again while the content lasts.
+            ButtonObject("ReindeerStart", "Szukam!", Centre(0, 160, 420, 110), Pine,
+                new BundleComponent("ToogleGoOnClick").With("objectsToOff", BundleValue.List(BundleValue.Ref(Name + "/CanvasReindeerInstruction")))));
 
         var keepGoing = Screen("CanvasReindeerKeepGoing", 19, false,
             Label("Title", "To nie renifer!", Centre(0, -300, 900, 90), 50, Frost),
