@@ -56,5 +56,6 @@ public static class AppBootstrap
         registry.Register<PanoViewer>();
         registry.Register<PanoViewerGyro>();
         Campaigns.Reindeer.ReindeerContent.Register(registry);
+        Campaigns.Small.SmallContent.Register(registry);
     }
 }
