@@ -27,6 +27,7 @@ internal static class DemoBundles
             "DABROWA_SOFA" => Sofa.Build(asset, seed.ObjectName.ToLowerInvariant(), salt),
             "RENIFERY_POLOWANIE" => ReindeerHuntModel.Build(asset),
             "RENIFERY_BLYSK" => ReindeerHuntModel.BuildFlash(asset),
+            "DUDNIK_GLOSNIK" => SpeakerModel.Build(asset),
             _ => Armchair.Build(asset, to, salt),
         };
         return writer.ToArray();
