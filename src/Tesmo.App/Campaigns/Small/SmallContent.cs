@@ -10,5 +10,7 @@ public static class SmallContent
         registry.Register<Z3P_SpeakerController>();
         registry.Register<Z3P_SpeakerOnClick>();
         registry.Register<RotateToCamZ3P>();
+        registry.Register<MerovyVideo>();
+        registry.Register<MerovinOnButtonClickPlayVideo>();
     }
 }
