@@ -28,6 +28,7 @@ internal static class DemoBundles
             "RENIFERY_POLOWANIE" => ReindeerHuntModel.Build(asset),
             "RENIFERY_BLYSK" => ReindeerHuntModel.BuildFlash(asset),
             "DUDNIK_GLOSNIK" => SpeakerModel.Build(asset),
+            "MEROVIN_FILM" => PharmaModel.Build(asset),
             _ => Armchair.Build(asset, to, salt),
         };
         return writer.ToArray();

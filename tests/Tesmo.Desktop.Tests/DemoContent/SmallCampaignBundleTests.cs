@@ -20,4 +20,17 @@ public class SmallCampaignBundleTests
         Assert.Equal(["Mute", "Next", "Pause", "Play", "Previous", "Stop", "UnMute"], keys);
         Assert.NotEmpty(root.GetComponent<RotateToCamZ3P>()!.lookAtConstraint);
     }
+
+    [Fact]
+    public void The_pharma_film_hides_its_scenery_and_offers_two_films_from_the_campaign_server()
+    {
+        var root = MarkerModelTests.Load("MEROVIN_FILM", out _);
+        var film = root.GetComponent<MerovyVideo>()!;
+        Assert.All(new[] { film.waterfall, film.rainbow, film.ship, film.water, film.loveIcon }, o => Assert.False(o.ActiveSelf));
+        Assert.Contains("campaigns/assets/merovin/film.mp4", film.vp.Url);
+        Assert.True(film.vp.PlayOnAwake);
+        var choices = root.GetComponentsInChildren<MerovinOnButtonClickPlayVideo>(includeInactive: true);
+        Assert.Equal(2, choices.Count());
+        Assert.All(choices, c => Assert.False(c.GameObject.Children[0].ActiveSelf));
+    }
 }

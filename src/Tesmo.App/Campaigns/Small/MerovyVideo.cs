@@ -15,6 +15,16 @@ public sealed class MerovyVideo : Component
     public GameObject water = null!;
     public GameObject loveIcon = null!;
 
+    /// <summary>A film named beside the bundle is fetched from there; one that plays on awake starts again from that address.</summary>
+    protected override void Start()
+    {
+        var url = Ar.BundleLinks.Resolve(this, vp.Url);
+        if (url == vp.Url) return;
+        vp.Url = url;
+        vp.Prepare();
+        if (vp.PlayOnAwake) vp.Play();
+    }
+
     protected override void Update()
     {
         if (!vp.IsPlaying) return;
