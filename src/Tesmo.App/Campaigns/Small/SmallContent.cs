@@ -12,5 +12,7 @@ public static class SmallContent
         registry.Register<RotateToCamZ3P>();
         registry.Register<MerovyVideo>();
         registry.Register<MerovinOnButtonClickPlayVideo>();
+        registry.Register<WilloraController>();
+        registry.Register<ButtonHouseExclusive>();
     }
 }
