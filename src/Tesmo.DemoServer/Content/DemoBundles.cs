@@ -29,6 +29,7 @@ internal static class DemoBundles
             "RENIFERY_BLYSK" => ReindeerHuntModel.BuildFlash(asset),
             "DUDNIK_GLOSNIK" => SpeakerModel.Build(asset),
             "MEROVIN_FILM" => PharmaModel.Build(asset),
+            "WILLORA_DOM" => SmartHouseModel.Build(asset),
             _ => Armchair.Build(asset, to, salt),
         };
         return writer.ToArray();

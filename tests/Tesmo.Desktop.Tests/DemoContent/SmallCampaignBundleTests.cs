@@ -33,4 +33,19 @@ public class SmallCampaignBundleTests
         Assert.Equal(2, choices.Count());
         Assert.All(choices, c => Assert.False(c.GameObject.Children[0].ActiveSelf));
     }
+
+    [Fact]
+    public void The_smart_house_has_five_blinds_on_one_clip_and_the_panel_keys_by_name()
+    {
+        var root = MarkerModelTests.Load("WILLORA_DOM", out _);
+        var house = root.GetComponent<WilloraController>()!;
+        var blinds = new[] { house.anim1, house.anim2, house.anim3, house.anim4, house.anim5 };
+        Assert.Equal(5, blinds.Distinct().Count());
+        Assert.All(blinds, b => Assert.Equal("Roll", b.Clip!.Name));
+        Assert.False(house.blackMask.ActiveSelf);
+        Assert.NotNull(house.bulbOn);
+        Assert.NotNull(house.bulbOff);
+        var keys = root.GetComponentsInChildren<ButtonHouseExclusive>(includeInactive: true).Select(k => k.GameObject.Name).Order();
+        Assert.Equal(["JakToDziala", "OnOff", "Rolety", "Swiatlo", "ZamknijVideo"], keys);
+    }
 }
