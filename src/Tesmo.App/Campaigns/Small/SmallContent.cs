@@ -14,5 +14,10 @@ public static class SmallContent
         registry.Register<MerovinOnButtonClickPlayVideo>();
         registry.Register<WilloraController>();
         registry.Register<ButtonHouseExclusive>();
+        registry.Register<Qenta_Wizytowki>();
+        registry.Register<Mars>();
+        registry.Register<TeamController>();
+        registry.Register<FootballPlayer>();
+        registry.Register<ClickPlayWobbleTeam>();
     }
 }
