@@ -16,6 +16,7 @@ public sealed class UrlOpener(IDeveloperLog log, Func<ProcessStartInfo, Process?
     /// <summary>True when the opener was started.</summary>
     public bool Open(string url)
     {
+        if (DialNumber(url) is { } number) url = "tel:" + number;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !Schemes.Contains(uri.Scheme)
             || (uri.Scheme is "http" or "https" && uri.Host.Length == 0))
         {
@@ -24,6 +25,19 @@ public sealed class UrlOpener(IDeveloperLog log, Func<ProcessStartInfo, Process?
         }
         // The escaped form has no spaces or quotes left for an opener to split on.
         return Start(uri.AbsoluteUri);
+    }
+
+    /// <summary>
+    /// The number of a dial link written "tel://[number]", as the business card writes it, reduced to
+    /// its digits and "+"; none for any other link or a number with other characters.
+    /// </summary>
+    private static string? DialNumber(string url)
+    {
+        const string Head = "tel://[";
+        if (!url.StartsWith(Head, StringComparison.Ordinal) || !url.EndsWith(']')) return null;
+        var number = url[Head.Length..^1];
+        if (!number.Any(char.IsAsciiDigit) || !number.All(c => char.IsAsciiDigit(c) || c is ' ' or '+' or '-' or '(' or ')')) return null;
+        return string.Concat(number.Where(c => char.IsAsciiDigit(c) || c == '+'));
     }
 
     /// <summary>Shows a folder of ours in the desktop's file manager.</summary>
