@@ -48,4 +48,27 @@ public class SmallCampaignBundleTests
         var keys = root.GetComponentsInChildren<ButtonHouseExclusive>(includeInactive: true).Select(k => k.GameObject.Name).Order();
         Assert.Equal(["JakToDziala", "OnOff", "Rolety", "Swiatlo", "ZamknijVideo"], keys);
     }
+
+    [Fact]
+    public void The_card_rover_and_player_posters_carry_their_components()
+    {
+        var card = MarkerModelTests.Load("QENTA_WIZYTOWKA", out _).GetComponentInChildren<Qenta_Wizytowki>(includeInactive: true)!;
+        Assert.True(Qenta_Wizytowki.IsDialable(card.number));
+
+        var rover = MarkerModelTests.Load("ORBITA_LAZIK", out _);
+        var mars = rover.GetComponentInChildren<Mars>(includeInactive: true)!;
+        Assert.Same(mars.GameObject, mars.rig.GameObject);
+        Assert.NotNull(rover.Children.Single(c => c.Name == Mars.CanvasName).GetComponent<Tesmo.Engine.UI.Canvas>());
+
+        foreach (var n in new[] { 1, 2, 3 })
+        {
+            var root = MarkerModelTests.Load($"DRUZYNA_{n:00}", out _);
+            var player = root.GetComponentInChildren<FootballPlayer>(includeInactive: true)!;
+            Assert.Equal(n, FootballPlayer.NumberOf(player.GameObject.Name));
+            var team = root.GetComponentInChildren<TeamController>(includeInactive: true)!;
+            Assert.Equal(3, team.imagesFootballPlayers.Count);
+            Assert.All(team.imagesFootballPlayers, i => Assert.NotEqual(team.solidWhite, i.Color));
+            Assert.NotNull(root.GetComponentInChildren<ClickPlayWobbleTeam>(includeInactive: true));
+        }
+    }
 }
