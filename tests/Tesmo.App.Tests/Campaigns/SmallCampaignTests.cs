@@ -118,6 +118,26 @@ public sealed class SmallCampaignTests
         Assert.Equal(Team.Grey, again.C.imagesFootballPlayers[1].Color);
     }
 
+    [Fact]
+    public void A_player_that_comes_with_the_team_screen_and_starts_first_still_sees_who_is_collected()
+    {
+        var host = new HeadlessHost();
+        host.Prefs.SetString(TeamController.UnlockedKey, "2");
+        TeamController team = null!;
+        Scene(s =>
+        {
+            var content = s.CreateRoot("druzyna_02");
+            new GameObject("02_Nowicki", content).AddComponent<FootballPlayer>();
+            var screen = new GameObject("TeamScreen", content, ui: true);
+            screen.AddComponent<Canvas>().Enabled = false;
+            team = screen.AddComponent<TeamController>();
+            for (int i = 0; i < 3; i++) team.imagesFootballPlayers.Add(new GameObject("P" + i, screen, ui: true).AddComponent<Image>());
+            foreach (var im in team.imagesFootballPlayers) im.Color = Team.Grey;
+        }, host);
+        Assert.Equal("2", host.Prefs.GetString(TeamController.UnlockedKey));
+        Assert.True(team.GetComponent<Canvas>()!.Enabled);
+    }
+
     [Theory]
     [InlineData("Bramkarz")]
     [InlineData("1_Bramkarz")]

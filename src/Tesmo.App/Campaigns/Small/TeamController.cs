@@ -15,7 +15,8 @@ public sealed class TeamController : Component
     public Color solidWhite = Color.White;
     public Animator? playersFootballAnim;
 
-    protected override void Start() => UnlockPlayers();
+    // Awake rather than start: a player of the same content may start first and must see who is collected.
+    protected override void Awake() => UnlockPlayers();
 
     public void UnlockPlayers()
     {
