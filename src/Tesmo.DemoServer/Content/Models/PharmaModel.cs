@@ -52,7 +52,8 @@ internal static class PharmaModel
             [
                 ModelParts.Shape("Screen", "Screen", "Film", [0, 0.05f, 0]),
                 Piece("Waterfall", "Column", "Foam", [-0.29f, 0.05f, 0.02f]),
-                Piece("Rainbow", "Arc", "Colours", [0, 0.05f, -0.01f]),
+                // The ring stands up out of its lying plane, its half arching over the screen.
+                Piece("Rainbow", "Arc", "Colours", [0, -0.05f, 0.03f], [90, 0, 0]),
                 Piece("Ship", "Boat", "Hull", [0.12f, -0.1f, 0.06f]),
                 Piece("Water", "Pond", "Sea", [0, -0.12f, 0.05f]),
                 Piece("LoveIcon", "Heart", "Love", [0.29f, 0.18f, 0.02f]),
@@ -72,10 +73,10 @@ internal static class PharmaModel
     private static string Field(string name) => char.ToLowerInvariant(name[0]) + name[1..];
 
     /// <summary>A piece of scenery, hidden at first, whose first child marks it chosen by a film button.</summary>
-    private static BundleObject Piece(string name, string mesh, string material, float[] at) => new()
+    private static BundleObject Piece(string name, string mesh, string material, float[] at, float[]? turn = null) => new()
     {
         Name = name, Active = false, Position = at,
-        Children = [ModelParts.Shape("Mark", "Dot", "Mark", [0, 0, 0.03f]), ModelParts.Shape("Body", mesh, material)],
+        Children = [ModelParts.Shape("Mark", "Dot", "Mark", [0, 0, 0.03f]), ModelParts.Shape("Body", mesh, material, rotation: turn)],
     };
 
     private static BundleObject Choice(string name, string caption, float x, string link)
