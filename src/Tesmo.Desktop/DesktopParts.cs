@@ -81,6 +81,8 @@ internal sealed class DesktopParts : IDisposable
         };
         var runtime = new Runtime(services);
         share.Runtime = runtime;
+        CallSheet? calls = null;
+        device.ShowNumber = number => (calls ??= CallSheet.Build(runtime, Raylib_cs.Raylib.SetClipboardText)).Show(number);
         AppBootstrap.Install(runtime, config.ToAppSettings());
         var host = new DesktopHost(runtime, new DesktopHostOptions
         {

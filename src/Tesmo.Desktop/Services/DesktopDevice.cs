@@ -31,7 +31,19 @@ public sealed class DesktopDevice : IDevice
 
     public event Action<string>? LinkReceived;
 
-    public void OpenUrl(string url) => _opener.Open(url);
+    /// <summary>Shows a dial link's number when the desktop cannot place calls; set once the window exists.</summary>
+    public Action<string>? ShowNumber { get; set; }
+
+    public void OpenUrl(string url)
+    {
+        // The card's link carries the number as written; the dialog shows it so.
+        if (url.StartsWith("tel://[", StringComparison.Ordinal) && UrlOpener.DialNumber(url) is not null && ShowNumber is { } show && !_opener.HasDialer)
+        {
+            show(url["tel://[".Length..^1]);
+            return;
+        }
+        _opener.Open(url);
+    }
 
     /// <summary>Hands a link that arrived while running to the app; call on the main loop.</summary>
     public void DeliverLink(string url) => LinkReceived?.Invoke(url);

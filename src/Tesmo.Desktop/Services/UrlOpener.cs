@@ -31,13 +31,38 @@ public sealed class UrlOpener(IDeveloperLog log, Func<ProcessStartInfo, Process?
     /// The number of a dial link written "tel://[number]", as the business card writes it, reduced to
     /// its digits and "+"; none for any other link or a number with other characters.
     /// </summary>
-    private static string? DialNumber(string url)
+    public static string? DialNumber(string url)
     {
         const string Head = "tel://[";
         if (!url.StartsWith(Head, StringComparison.Ordinal) || !url.EndsWith(']')) return null;
         var number = url[Head.Length..^1];
         if (!number.Any(char.IsAsciiDigit) || !number.All(c => char.IsAsciiDigit(c) || c is ' ' or '+' or '-' or '(' or ')')) return null;
         return string.Concat(number.Where(c => char.IsAsciiDigit(c) || c == '+'));
+    }
+
+    /// <summary>Whether the desktop has a program for tel: links; asked once, of xdg-mime, with no shell.</summary>
+    public bool HasDialer => _hasDialer ??= AskDialer();
+
+    private bool? _hasDialer;
+
+    private bool AskDialer()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        var info = new ProcessStartInfo("xdg-mime") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
+        foreach (var a in new[] { "query", "default", "x-scheme-handler/tel" }) info.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(info);
+            if (p is null) return false;
+            p.StandardInput.Close();
+            var answer = p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(2000)) { p.Kill(); return false; }
+            return p.ExitCode == 0 && answer.Trim().Length > 0;
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Shows a folder of ours in the desktop's file manager.</summary>
