@@ -8,7 +8,7 @@ namespace Tesmo.Desktop.Services;
 /// Opens http, https, tel and mailto links, and folders of ours, with the desktop's opener, passing
 /// the checked link as one argument and never through a shell. Anything else is refused and logged.
 /// </summary>
-public sealed class UrlOpener(IDeveloperLog log, Func<ProcessStartInfo, Process?>? start = null)
+public sealed class UrlOpener(IDeveloperLog log, Func<ProcessStartInfo, Process?>? start = null, Func<bool>? askDialer = null)
 {
     private static readonly string[] Schemes = ["http", "https", "tel", "mailto"];
     private readonly Func<ProcessStartInfo, Process?> _start = start ?? Process.Start;
@@ -41,11 +41,11 @@ public sealed class UrlOpener(IDeveloperLog log, Func<ProcessStartInfo, Process?
     }
 
     /// <summary>Whether the desktop has a program for tel: links; asked once, of xdg-mime, with no shell.</summary>
-    public bool HasDialer => _hasDialer ??= AskDialer();
+    public bool HasDialer => _hasDialer ??= (askDialer ?? AskDialer)();
 
     private bool? _hasDialer;
 
-    private bool AskDialer()
+    private static bool AskDialer()
     {
         if (!OperatingSystem.IsLinux()) return true;
         var info = new ProcessStartInfo("xdg-mime") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };

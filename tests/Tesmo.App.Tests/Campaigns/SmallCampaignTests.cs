@@ -166,6 +166,16 @@ public sealed class SmallCampaignTests
         Assert.Equal("2", again.White);
     }
 
+    [Fact]
+    public void The_team_button_leaves_for_the_face_scene()
+    {
+        ClickPlayWobbleTeam button = null!;
+        var host = Scene(s => button = s.CreateRoot("PlayWobble").AddComponent<ClickPlayWobbleTeam>());
+        host.Runtime.RegisterScene(new SceneDefinition(ClickPlayWobbleTeam.FaceScene, "Face", _ => { }));
+        host.Runtime.Ui.Activate(button);
+        Assert.Equal(ClickPlayWobbleTeam.FaceScene, host.Runtime.Scene.Number);
+    }
+
     [Theory]
     [InlineData("01_Napastnik", 1)]
     [InlineData("12", 12)]

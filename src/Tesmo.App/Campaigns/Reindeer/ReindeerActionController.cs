@@ -38,11 +38,15 @@ public sealed class ReindeerActionController : Component
     public CouponToAlbum? screenshotToAlbum;
 
     private GameObject? _content;
+    // The screens this hid while the scanning view was away, to bring back as they were.
+    private List<GameObject> _hidden = new();
 
     public static string DefaultCounterUrl => Static.Settings.CampaignServerUrl + "/get_counter.php";
     public static string RegulationsUrl => Static.Settings.CampaignServerUrl + "/redirect/renifery.php";
 
     private string CounterUrl => url.Length > 0 ? url : DefaultCounterUrl;
+
+    protected override void OnCloned() => _hidden = new();
 
     // Awake rather than start: the content's reindeer may scan before this component's first frame.
     protected override void Awake() => LoadFoundedReindeerHeads();
@@ -60,7 +64,27 @@ public sealed class ReindeerActionController : Component
 
     protected override void Update()
     {
-        if (_content is { IsDestroyed: true }) Runtime.Destroy(GameObject);
+        if (_content is { IsDestroyed: true })
+        {
+            Runtime.Destroy(GameObject);
+            return;
+        }
+        // Out of the content, the screens no longer hide with it: they show in the scanning view only.
+        bool scanning = GuiManager._instance is not { } gui || gui.canvasNavBar.Enabled;
+        if (!scanning)
+        {
+            foreach (var screen in GameObject.Children)
+                if (screen.ActiveSelf)
+                {
+                    screen.SetActive(false);
+                    _hidden.Add(screen);
+                }
+        }
+        else if (_hidden.Count > 0)
+        {
+            foreach (var screen in _hidden) screen.SetActive(true);
+            _hidden.Clear();
+        }
     }
 
     public void LoadFoundedReindeerHeads()
