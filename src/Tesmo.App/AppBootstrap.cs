@@ -55,5 +55,7 @@ public static class AppBootstrap
         registry.Register<Disable>();
         registry.Register<PanoViewer>();
         registry.Register<PanoViewerGyro>();
+        Campaigns.Reindeer.ReindeerContent.Register(registry);
+        Campaigns.Small.SmallContent.Register(registry);
     }
 }

@@ -112,7 +112,8 @@ public static class DesktopApp
             }
             finally
             {
-                if (ChildProcesses.OfApp.EndAll() is > 0 and var ended) log.Info($"Ended {ended} programs the app had started");
+                // The process's own exit refuses later starts; a run ending here may be followed by another in this process (tests).
+                if (ChildProcesses.OfApp.EndAll(refuseMore: false) is > 0 and var ended) log.Info($"Ended {ended} programs the app had started");
                 // A window that did not open still lets the worker finish before its parts go.
                 parts ??= Finished(building);
                 parts?.Dispose();

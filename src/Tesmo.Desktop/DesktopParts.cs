@@ -75,7 +75,7 @@ internal sealed class DesktopParts : IDisposable
         if (server is not null) web.Get(config.AdminServerUrl + "/");
         var opener = new UrlOpener(log);
         var device = new DesktopDevice(config, files, opener);
-        var screenshot = new DesktopScreenshot(log.Error);
+        var screenshot = new DesktopScreenshot(log.Error, new PictureAlbum(codec));
         var recorder = new DesktopScreenRecorder(Path.Combine(config.CacheDir, "recordings"), log.Info);
         var share = new InWindowShareSheet(new DesktopShareTargets(opener), codec, log.Info);
         var world = new SimulatedWorld(config.ArState, config.Gyroscope, config.ArCheckDuration);
@@ -93,6 +93,8 @@ internal sealed class DesktopParts : IDisposable
         };
         var runtime = new Runtime(services);
         share.Runtime = runtime;
+        CallSheet? calls = null;
+        device.ShowNumber = number => (calls ??= CallSheet.Build(runtime, Raylib_cs.Raylib.SetClipboardText)).Show(number);
         AppBootstrap.Install(runtime, config.ToAppSettings());
         var host = new DesktopHost(runtime, new DesktopHostOptions
         {

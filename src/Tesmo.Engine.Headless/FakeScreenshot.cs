@@ -9,11 +9,12 @@ namespace Tesmo.Engine.Headless;
 /// </summary>
 public sealed class FakeScreenshot(Func<(int Width, int Height)> screenSize) : IScreenshot
 {
-    private bool _pending;
+    private bool _pending, _album;
 
     /// <summary>For each capture, the paths of the UI objects that were drawn in it.</summary>
     public List<HashSet<string>> Captures { get; } = new();
     public int Requests { get; private set; }
+    public int AlbumSaves { get; private set; }
 
     /// <summary>When set, the next capture fails with this message.</summary>
     public string? FailNext { get; set; }
@@ -28,11 +29,19 @@ public sealed class FakeScreenshot(Func<(int Width, int Height)> screenSize) : I
         _pending = true;
     }
 
+    public void CaptureScreenToAlbum()
+    {
+        Requests++;
+        _pending = true;
+        _album = true;
+    }
+
     /// <summary>Called by the host after each frame.</summary>
     public void FrameDrawn(Runtime runtime)
     {
         if (!_pending) return;
-        _pending = false;
+        var album = _album;
+        _pending = _album = false;
         if (FailNext is { } error)
         {
             FailNext = null;
@@ -40,6 +49,12 @@ public sealed class FakeScreenshot(Func<(int Width, int Height)> screenSize) : I
             return;
         }
         Captures.Add(UiTree.DrawList(runtime).Select(i => i.Element.GameObject.Path).ToHashSet());
+        if (album)
+        {
+            AlbumSaves++;
+            Succeeded?.Invoke("album/screenshot-" + AlbumSaves + ".png");
+            return;
+        }
         var (w, h) = screenSize();
         ScreenshotTaken?.Invoke(new Texture(w, h, "screenshot"));
     }

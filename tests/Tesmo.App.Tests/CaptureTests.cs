@@ -125,6 +125,21 @@ public sealed class CaptureTests
     }
 
     [Theory]
+    [InlineData(null)]
+    [InlineData("disk full")]
+    public void Another_components_album_save_leaves_the_capture_buttons_alone(string? failure)
+    {
+        var app = InScanningView(video: false);
+        var before = (app.Gui.takePhotoButton.ActiveSelf, app.Gui.backFromVideoPhotoButton.ActiveSelf);
+        app.Host.ScreenCapture.FailNext = failure;
+        app.Host.ScreenCapture.CaptureScreenToAlbum();
+        app.Host.Step();
+
+        Assert.Equal(before, (app.Gui.takePhotoButton.ActiveSelf, app.Gui.backFromVideoPhotoButton.ActiveSelf));
+        Assert.DoesNotContain(app.Log.Lines, l => l.Contains("Success :") || l.Contains("Error :"));
+    }
+
+    [Theory]
     [InlineData(ShareResult.Shared, "pictures")]
     [InlineData(ShareResult.Dismissed, "")]
     public void Sharing_the_picture_sends_the_file_and_invitation_and_any_close_ends_the_preview(ShareResult result, string target)

@@ -99,7 +99,7 @@ public sealed class CampaignServerTests(ServerFixture server)
     [InlineData("/campaigns/redirect/nieznany.php")]
     [InlineData("/campaigns/assets/demo/nieznany.png")]
     [InlineData("/campaigns/assets/")]
-    [InlineData("/campaigns/get_counter.php")]
+    [InlineData("/campaigns/nieznany.php")]
     public async Task Unknown_campaign_paths_are_not_found(string path)
     {
         using var response = await server.Client.GetAsync(path);
@@ -125,6 +125,24 @@ public sealed class CampaignServerTests(ServerFixture server)
         Assert.StartsWith("HTTP/1.1 404", answer);
         Assert.DoesNotContain("SQLite format", answer);
         Assert.DoesNotContain("root:", answer);
+    }
+
+    [Fact]
+    public async Task The_coupon_counter_hands_out_a_new_code_on_each_call_and_keeps_those_it_gave()
+    {
+        var codes = new List<string>();
+        foreach (var _ in Enumerable.Range(0, 3))
+        {
+            using var response = await server.Client.GetAsync("/campaigns/get_counter.php");
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            Assert.Equal("text/plain", response.Content.Headers.ContentType?.MediaType);
+            codes.Add(await response.Content.ReadAsStringAsync());
+        }
+
+        Assert.Equal(3, codes.Distinct().Count());
+        Assert.All(codes, c => Assert.Matches("^RENI-[0-9]{5}-[A-Z2-9]{4}$", c));
+        var kept = File.ReadAllLines(Path.Combine(server.DataDir, "campaigns", "coupons.txt"));
+        Assert.Equal(codes, kept[^3..]);
     }
 
     private byte[] PutAsset(string path, int length)

@@ -14,6 +14,9 @@ public sealed class TakeScreenshotAndShare : Component
     public Texture? screenshot;
     public string filePath = "";
 
+    // The facility also saves other components' pictures (a coupon to the album); only the reports of our own capture restore our buttons.
+    private bool _capturing;
+
     private IScreenshot snapShot => Services.Screenshot;
 
     protected override void OnEnable()
@@ -36,12 +39,14 @@ public sealed class TakeScreenshotAndShare : Component
         gui.takePhotoButton.SetActive(false);
         gui.backFromVideoPhotoButton.SetActive(false);
         gui.imageWatermark.SetActive(true);
+        _capturing = true;
         snapShot.CaptureScreen();
     }
 
     public void OnScreenShot(Texture tex2D)
     {
         // Each capture is a new full-screen picture: let the host free the one it replaces.
+        _capturing = false;
         if (screenshot is not null && screenshot != tex2D) screenshot.Release();
         screenshot = tex2D;
         var path = Services.Files.CachePath + "/" + FileName;
@@ -52,7 +57,7 @@ public sealed class TakeScreenshotAndShare : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Without the file there is nothing to share: the capture failed, and ends as a failed capture does.
-            OnError(e.Message);
+            Fail(e.Message);
             PopupMessage.GetInstance?.OpenInfoPopupWithMessage(Messages.PhotoFailed);
             return;
         }
@@ -65,11 +70,20 @@ public sealed class TakeScreenshotAndShare : Component
 
     public void OnSuccess(string msg)
     {
+        if (!_capturing) return;
+        _capturing = false;
         RestoreButtons();
         Services.Log.Info("Success : " + msg);
     }
 
     public void OnError(string error)
+    {
+        if (!_capturing) return;
+        _capturing = false;
+        Fail(error);
+    }
+
+    private void Fail(string error)
     {
         RestoreButtons();
         Services.Log.Error("Error : " + error);

@@ -25,6 +25,16 @@ internal static class DemoBundles
             "SZPRYCHA_ROWER" => Bicycle.Build(asset, to, salt),
             "ZEBATKA_PAROWOZ" => Locomotive.Build(asset, seed.ObjectName.ToLowerInvariant(), salt),
             "DABROWA_SOFA" => Sofa.Build(asset, seed.ObjectName.ToLowerInvariant(), salt),
+            "RENIFERY_POLOWANIE" => ReindeerHuntModel.Build(asset),
+            "RENIFERY_BLYSK" => ReindeerHuntModel.BuildFlash(asset),
+            "DUDNIK_GLOSNIK" => SpeakerModel.Build(asset),
+            "MEROVIN_FILM" => PharmaModel.Build(asset),
+            "WILLORA_DOM" => SmartHouseModel.Build(asset),
+            "QENTA_WIZYTOWKA" => SmallModels.Card(asset),
+            "ORBITA_LAZIK" => SmallModels.Rover(asset),
+            "DRUZYNA_01" => SmallModels.Player(asset, 1),
+            "DRUZYNA_02" => SmallModels.Player(asset, 2),
+            "DRUZYNA_03" => SmallModels.Player(asset, 3),
             _ => Armchair.Build(asset, to, salt),
         };
         return writer.ToArray();

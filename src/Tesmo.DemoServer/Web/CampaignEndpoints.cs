@@ -17,6 +17,8 @@ internal static class CampaignEndpoints
         var stopping = app.Lifetime.ApplicationStopping;
         campaigns.MapGet("/assets/{**path}", context => ServeAssetAsync(context, folder, assets, stopping));
         MapRedirects(campaigns, data.Redirects);
+        var counter = new CouponCounter(Path.Combine(folder.Campaigns, "coupons.txt"));
+        campaigns.MapGet(CouponCounter.Path, context => PlainText.WriteAsync(context, StatusCodes.Status200OK, counter.Next()));
     }
 
     private static async Task ServeAssetAsync(HttpContext context, DataFolder folder, CampaignAssets assets, CancellationToken stopping)

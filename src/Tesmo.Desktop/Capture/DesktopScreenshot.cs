@@ -1,16 +1,19 @@
+using Tesmo.Desktop.Sharing;
 using Tesmo.Engine.Services;
 using Texture = Tesmo.Engine.Texture;
 
 namespace Tesmo.Desktop.Capture;
 
-/// <summary>Reads the drawn window back into a picture once the frame after the request is drawn.</summary>
-public sealed class DesktopScreenshot(Action<string> logError) : IScreenshot, IFrameCapture
+/// <summary>
+/// Reads the drawn window back into a picture once the frame after the request is drawn; an album
+/// capture is saved as a new file in the picture album instead of being handed back.
+/// </summary>
+public sealed class DesktopScreenshot(Action<string> logError, PictureAlbum? album = null) : IScreenshot, IFrameCapture
 {
-    private bool _pending;
+    private bool _pending, _toAlbum;
 
     public event Action<Texture>? ScreenshotTaken;
-    /// <summary>Nothing is saved to an album on the desktop, so this is never raised.</summary>
-    public event Action<string>? Succeeded { add { } remove { } }
+    public event Action<string>? Succeeded;
     public event Action<string>? Failed;
 
     public bool WantsFrames => _pending;
@@ -18,10 +21,17 @@ public sealed class DesktopScreenshot(Action<string> logError) : IScreenshot, IF
 
     public void CaptureScreen() => _pending = true;
 
+    public void CaptureScreenToAlbum()
+    {
+        _pending = true;
+        _toAlbum = true;
+    }
+
     public void AfterDraw(int width, int height)
     {
         if (!_pending) return;
-        _pending = false;
+        var toAlbum = _toAlbum;
+        _pending = _toAlbum = false;
         Texture picture;
         try
         {
@@ -43,7 +53,25 @@ public sealed class DesktopScreenshot(Action<string> logError) : IScreenshot, IF
             Raise(Failed, e.Message);
             return;
         }
-        Raise(ScreenshotTaken, picture);
+        if (!toAlbum) Raise(ScreenshotTaken, picture);
+        else if (album is null) Raise(Failed, "No picture album on this desktop");
+        else SaveToAlbum(album, picture);
+    }
+
+    private void SaveToAlbum(PictureAlbum to, Texture picture)
+    {
+        string path;
+        try
+        {
+            path = to.Save(picture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logError("Album save: " + e.Message);
+            Raise(Failed, "Nie udało się zapisać zdjęcia.");
+            return;
+        }
+        Raise(Succeeded, path);
     }
 
     private static void FlipRows(byte[] pixels, int row)

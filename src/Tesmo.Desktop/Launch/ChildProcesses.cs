@@ -36,13 +36,16 @@ public sealed class ChildProcesses
         lock (_lock) _running.Remove(process);
     }
 
-    /// <summary>Kills every child still running and refuses new ones; returns how many were killed.</summary>
-    public int EndAll()
+    /// <summary>
+    /// Kills every child still running and, unless only a run of the app within this process ends
+    /// (<paramref name="refuseMore"/> false), refuses new ones; returns how many were killed.
+    /// </summary>
+    public int EndAll(bool refuseMore = true)
     {
         Process[] left;
         lock (_lock)
         {
-            _ended = true;
+            _ended |= refuseMore;
             left = [.. _running];
             _running.Clear();
         }

@@ -31,8 +31,20 @@ public sealed class DesktopDevice : IDevice
 
     public event Action<string>? LinkReceived;
 
-    // A link no opener could show is offered to copy, through the opener's notice.
-    public void OpenUrl(string url) => _opener.Open(url);
+    /// <summary>Shows a dial link's number when the desktop cannot place calls; set once the window exists.</summary>
+    public Action<string>? ShowNumber { get; set; }
+
+    public void OpenUrl(string url)
+    {
+        // The card's link carries the number as written; the dialog shows it so.
+        if (url.StartsWith("tel://[", StringComparison.Ordinal) && UrlOpener.DialNumber(url) is not null && ShowNumber is { } show && !_opener.HasDialer)
+        {
+            show(url["tel://[".Length..^1]);
+            return;
+        }
+        // A link no opener could show is offered to copy, through the opener's notice.
+        _opener.Open(url);
+    }
 
     /// <summary>Hands a link that arrived while running to the app; call on the main loop.</summary>
     public void DeliverLink(string url) => LinkReceived?.Invoke(url);

@@ -10,7 +10,7 @@ namespace Tesmo.Desktop.Services;
 /// Where no opener works (none installed, or it says it could not), <see cref="NotOpened"/> tells,
 /// so the address can be offered to copy instead.
 /// </summary>
-public sealed class UrlOpener(IDeveloperLog log, Func<ProcessStartInfo, Process?>? start = null)
+public sealed class UrlOpener(IDeveloperLog log, Func<ProcessStartInfo, Process?>? start = null, Func<bool>? askDialer = null)
 {
     /// <summary>How long an opener has to fail; one still running then (waiting for the browser it started) has worked.</summary>
     public static readonly TimeSpan FailWindow = TimeSpan.FromSeconds(10);
@@ -24,6 +24,7 @@ public sealed class UrlOpener(IDeveloperLog log, Func<ProcessStartInfo, Process?
     /// <summary>True once the opener took the link; false when it was refused or no opener could open it.</summary>
     public Task<bool> Open(string url)
     {
+        if (DialNumber(url) is { } number) url = "tel:" + number;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !Schemes.Contains(uri.Scheme)
             || (uri.Scheme is "http" or "https" && uri.Host.Length == 0))
         {
@@ -32,6 +33,44 @@ public sealed class UrlOpener(IDeveloperLog log, Func<ProcessStartInfo, Process?
         }
         // The escaped form has no spaces or quotes left for an opener to split on.
         return Start(uri.AbsoluteUri, folder: false);
+    }
+
+    /// <summary>
+    /// The number of a dial link written "tel://[number]", as the business card writes it, reduced to
+    /// its digits and "+"; none for any other link or a number with other characters.
+    /// </summary>
+    public static string? DialNumber(string url)
+    {
+        const string Head = "tel://[";
+        if (!url.StartsWith(Head, StringComparison.Ordinal) || !url.EndsWith(']')) return null;
+        var number = url[Head.Length..^1];
+        if (!number.Any(char.IsAsciiDigit) || !number.All(c => char.IsAsciiDigit(c) || c is ' ' or '+' or '-' or '(' or ')')) return null;
+        return string.Concat(number.Where(c => char.IsAsciiDigit(c) || c == '+'));
+    }
+
+    /// <summary>Whether the desktop has a program for tel: links; asked once, of xdg-mime, with no shell.</summary>
+    public bool HasDialer => _hasDialer ??= (askDialer ?? AskDialer)();
+
+    private bool? _hasDialer;
+
+    private static bool AskDialer()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        var info = new ProcessStartInfo("xdg-mime") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
+        foreach (var a in new[] { "query", "default", "x-scheme-handler/tel" }) info.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(info);
+            if (p is null) return false;
+            p.StandardInput.Close();
+            var answer = p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(2000)) { p.Kill(); return false; }
+            return p.ExitCode == 0 && answer.Trim().Length > 0;
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Shows a folder of ours in the desktop's file manager.</summary>

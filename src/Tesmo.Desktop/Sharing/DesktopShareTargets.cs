@@ -10,9 +10,12 @@ public sealed class DesktopShareTargets(UrlOpener opener, Func<string, string?>?
     public string SaveCopy(string file, bool video)
     {
         var folder = video ? UserFolders.Videos(getEnv) : UserFolders.Pictures(getEnv);
-        var name = "tesmo-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + Path.GetExtension(file).ToLowerInvariant();
-        return FreeFileName.CopyInto(file, folder, name);
+        return FreeFileName.CopyInto(file, folder, NameFor(Path.GetExtension(file)));
     }
+
+    /// <summary>A copy's file name: the app's and the time's, with the extension in lower case.</summary>
+    internal static string NameFor(string extension) =>
+        "tesmo-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + extension.ToLowerInvariant();
 
     public void CopyToClipboard(string text) => Raylib.SetClipboardText(text);
 

@@ -3,7 +3,19 @@ namespace Tesmo.Desktop.Sharing;
 /// <summary>Copies a file into a folder under a name no file there has, so nothing is overwritten.</summary>
 public static class FreeFileName
 {
-    public static string CopyInto(string file, string folder, string name)
+    public static string CopyInto(string file, string folder, string name) =>
+        // Without overwrite, a file that appeared meanwhile fails the copy instead of being replaced.
+        PutInto(folder, name, target => File.Copy(file, target, overwrite: false));
+
+    /// <summary>Writes <paramref name="bytes"/> as a new file in the folder under a free name; returns its path.</summary>
+    public static string WriteInto(byte[] bytes, string folder, string name) =>
+        PutInto(folder, name, target =>
+        {
+            using var f = new FileStream(target, FileMode.CreateNew, FileAccess.Write);
+            f.Write(bytes);
+        });
+
+    private static string PutInto(string folder, string name, Action<string> put)
     {
         Directory.CreateDirectory(folder);
         var stem = Path.GetFileNameWithoutExtension(name);
@@ -14,8 +26,7 @@ public static class FreeFileName
             if (File.Exists(target)) continue;
             try
             {
-                // Without overwrite, a file that appeared meanwhile fails the copy instead of being replaced.
-                File.Copy(file, target, overwrite: false);
+                put(target);
                 return target;
             }
             catch (IOException) when (File.Exists(target)) { }

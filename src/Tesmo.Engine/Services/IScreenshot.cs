@@ -12,6 +12,9 @@ public interface IScreenshot
     /// <summary>The captured picture (0, 0, screen width, screen height), raised on the main loop after the frame is drawn.</summary>
     event Action<Texture>? ScreenshotTaken;
 
+    /// <summary>Asks for a picture of the next drawn frame saved as a new picture in the user's album; <see cref="Succeeded"/> or <see cref="Failed"/> follows.</summary>
+    void CaptureScreenToAlbum();
+
     /// <summary>A save to the picture album finished; a capture alone does not raise it.</summary>
     event Action<string>? Succeeded;
 

@@ -15,7 +15,7 @@ namespace Tesmo.Desktop.Tests.DemoContent;
 [Collection(InProcessAppCollection.Name)]
 public class MarkerModelTests(ITestOutputHelper output)
 {
-    private static GameObject Load(string objectName, out int bytes)
+    internal static GameObject Load(string objectName, out int bytes)
     {
         var host = new HeadlessHost();
         // Only the bundle types: installing the app would set its class-wide addresses under tests running beside these.

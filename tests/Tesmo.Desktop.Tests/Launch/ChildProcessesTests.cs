@@ -31,4 +31,19 @@ public sealed class ChildProcessesTests
         Assert.Throws<InvalidOperationException>(() => late.Id);
         Assert.Equal(0, children.EndAll());
     }
+
+    [Fact]
+    public void A_run_that_ends_kills_its_children_and_lets_a_later_run_start_its_own()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var children = new ChildProcesses();
+        using var first = Sleeper();
+        children.Start(first);
+        Assert.Equal(1, children.EndAll(refuseMore: false));
+        Assert.True(first.WaitForExit(5000));
+        using var next = Sleeper();
+        children.Start(next);
+        Assert.Equal(1, children.EndAll());
+        Assert.True(next.WaitForExit(5000));
+    }
 }

@@ -27,6 +27,25 @@ public sealed class DesktopDeviceTests : IDisposable
         Assert.Equal("01234567-89AB-CDEF-0123-456789ABCDEF", configured);
     }
 
+    [Theory]
+    [InlineData(false, "tel://[+48 (22) 555-01-23]", "+48 (22) 555-01-23", null)]
+    [InlineData(true, "tel://[+48 (22) 555-01-23]", null, "tel:+48225550123")]
+    // Not a dialable number: neither the dialog nor the opener's program.
+    [InlineData(false, "tel://[555;reboot]", null, null)]
+    [InlineData(false, "https://site.test/", null, "https://site.test/")]
+    public void A_dial_link_goes_to_the_desktops_dialer_or_shows_its_number(bool dialer, string url, string? shown, string? opened)
+    {
+        var started = new List<string>();
+        var opener = new UrlOpener(new MemoryLog(), info => { started.AddRange(info.ArgumentList); return null; }, () => dialer);
+        var numbers = new List<string>();
+        var device = new DesktopDevice(new TesmoConfig(), _files, opener) { ShowNumber = numbers.Add };
+
+        device.OpenUrl(url);
+
+        Assert.Equal(shown is null ? [] : [shown], numbers);
+        Assert.Equal(opened is null ? [] : [opened], started);
+    }
+
     [Fact]
     public void A_damaged_id_file_is_replaced()
     {

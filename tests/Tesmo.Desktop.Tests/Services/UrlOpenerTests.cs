@@ -25,6 +25,8 @@ public sealed class UrlOpenerTests
     [InlineData("data:text/html,<script>alert(1)</script>")]
     [InlineData("http://x; rm -rf ~")]
     [InlineData("-h")]
+    [InlineData("tel://[555;reboot]")]
+    [InlineData("tel://[]")]
     [InlineData("")]
     public async Task Links_of_other_kinds_are_refused_and_logged(string url)
     {
@@ -44,6 +46,7 @@ public sealed class UrlOpenerTests
     [InlineData("http://site.test/?q=1; rm -rf ~", "http://site.test/?q=1;%20rm%20-rf%20~")]
     [InlineData("https://site.test/\"$(reboot)\"", "https://site.test/%22$(reboot)%22")]
     [InlineData("tel:+48 600 100 200", "tel:+48%20600%20100%20200")]
+    [InlineData("tel://[+48 (22) 555-01-23]", "tel:+48225550123")]
     [InlineData("mailto:kontakt@site.test?subject=Cześć", "mailto:kontakt@site.test?subject=Cze%C5%9B%C4%87")]
     public async Task Accepted_links_go_to_the_opener_as_one_argument_without_a_shell(string url, string argument)
     {

@@ -42,5 +42,25 @@ public sealed class SaveCopyTests : IDisposable
         Assert.Equal("new", File.ReadAllText(second));
     }
 
+    [Fact]
+    public void The_album_saves_each_picture_as_a_new_png_in_the_pictures_folder()
+    {
+        var folder = _temp["Obrazy"];
+        var album = new PictureAlbum(new Desktop.Pictures.RaylibPictureCodec(), name => name == "XDG_PICTURES_DIR" ? folder : null);
+        var picture = new Engine.Texture(2, 2, "screenshot");
+        picture.SetPixels([.. Enumerable.Repeat((byte)200, 16)], 2, 2);
+
+        var first = album.Save(picture);
+        var second = album.Save(picture);
+
+        Assert.NotEqual(first, second);
+        Assert.All(new[] { first, second }, f =>
+        {
+            Assert.Equal(folder, Path.GetDirectoryName(f));
+            Assert.EndsWith(".png", f);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(f)[..4]);
+        });
+    }
+
     public void Dispose() => _temp.Dispose();
 }

@@ -139,7 +139,7 @@ internal static class MarkerArt
         return data.ToArray();
     }
 
-    private static byte[] Png(SKBitmap bitmap)
+    internal static byte[] Png(SKBitmap bitmap)
     {
         using var image = SKImage.FromBitmap(bitmap);
         using var data = image.Encode(SKEncodedImageFormat.Png, 90);
