@@ -34,7 +34,9 @@ internal static class ElfWorkshop
             .AddMesh(Combine("ElfHat", (cone(0.034f, 0.08f), At(0, 0.02f, 0, new(-20, 0, 0))), (sphere, At(0, 0.09f, -0.03f, scale: new(0.012f, 0.012f, 0.012f)))))
             .AddMesh(Combine("ElfArm", Bar(Vector3.Zero, new(0, -0.05f, 0), 0.008f, 6)))
             .AddMesh(Combine("ElfLegs", Bar(new(-0.015f, 0, 0), new(-0.015f, -0.04f, 0), 0.009f, 6), Bar(new(0.015f, 0, 0), new(0.015f, -0.04f, 0), 0.009f, 6)))
-            .AddMesh(Combine("GiftBox", Box(0.13f, 0.12f, 0.13f, 0, 0, 0), Box(0.135f, 0.121f, 0.02f, 0, 0, 0), Box(0.02f, 0.121f, 0.135f, 0, 0, 0)))
+            .AddMesh(Combine("GiftBox", Box(0.13f, 0.12f, 0.13f, 0, 0, 0)))
+            .AddMesh(Combine("Ribbon", Box(0.134f, 0.121f, 0.02f, 0, 0, 0), Box(0.02f, 0.121f, 0.134f, 0, 0, 0)))
+            .AddMesh(Combine("ElfEyes", (Mesh.Sphere(0.006f, 8), At(-0.012f, 0.006f, 0.03f)), (Mesh.Sphere(0.006f, 8), At(0.012f, 0.006f, 0.03f))))
             .AddMesh(Combine("GiftLid", Box(0.145f, 0.03f, 0.145f, 0, 0, 0), (Torus("Bow", 0.025f, 0.008f, 12, 6), At(0.02f, 0.03f, 0, new(0, 0, 70))), (Torus("Bow", 0.025f, 0.008f, 12, 6), At(-0.02f, 0.03f, 0, new(0, 0, -70)))))
             .AddMesh(Combine("Tree", (cone(0.12f, 0.14f), At(0, 0.03f, 0)), (cone(0.09f, 0.12f), At(0, 0.11f, 0)), (cone(0.06f, 0.1f), At(0, 0.19f, 0)), Box(0.03f, 0.04f, 0.03f, 0, 0.01f, 0)))
             .AddMesh(Combine("Baubles", [.. Enumerable.Range(0, 9).Select(i => (Mesh.Sphere(0.011f, 8), At(MathF.Cos(i * 2.4f) * (0.1f - i * 0.008f), 0.06f + i * 0.022f, MathF.Sin(i * 2.4f) * (0.1f - i * 0.008f))))]))
@@ -47,6 +49,7 @@ internal static class ElfWorkshop
             .Coloured("Gold", 0.95f, 0.78f, 0.2f)
             .Coloured("Snow", 0.96f, 0.97f, 1)
             .Coloured("Orange", 0.95f, 0.5f, 0.1f)
+            .Coloured("Ink", 0.08f, 0.08f, 0.1f, "Unlit")
             .Textured("Needles", "textures/needles.png", ModelTextures.Plain(Pine, seed, 14, 128))
             .Textured("Paper", "textures/paper.png", ModelTextures.Plain(new SKColor(0x1E, 0x4F, 0xA8), seed + 1, 8, 128));
         foreach (var (sign, entry, sound) in Carols)
@@ -133,7 +136,7 @@ internal static class ElfWorkshop
                 Name = "Body", Mesh = "ElfBody", Material = "Green", Position = [0, 0.04f, 0],
                 Children =
                 [
-                    new BundleObject { Name = "Head", Mesh = "ElfHead", Material = "Skin", Position = [0, 0.135f, 0], Children = [ModelParts.Shape("Hat", "ElfHat", "Red")] },
+                    new BundleObject { Name = "Head", Mesh = "ElfHead", Material = "Skin", Position = [0, 0.135f, 0], Children = [ModelParts.Shape("Hat", "ElfHat", "Red"), ModelParts.Shape("Eyes", "ElfEyes", "Ink")] },
                     ModelParts.Shape("ArmL", "ElfArm", "Green", [-0.03f, 0.08f, 0], [0, 0, -20]),
                     ModelParts.Shape("ArmR", "ElfArm", "Green", [0.03f, 0.08f, 0], [0, 0, 20]),
                 ],
@@ -155,6 +158,7 @@ internal static class ElfWorkshop
         Children =
         [
             ModelParts.Shape("Box", "GiftBox", "Paper"),
+            ModelParts.Shape("Ribbon", "Ribbon", "Gold"),
             new BundleObject
             {
                 Name = "Lid", Mesh = "GiftLid", Material = "Red", Position = [0, 0.075f, 0],

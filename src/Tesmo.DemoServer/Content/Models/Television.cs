@@ -52,7 +52,7 @@ internal static class Television
             [
                 new BundleObject
                 {
-                    Name = "Tv", Position = [0, 0.12f, 0.03f], Mesh = "Set", Material = "Plastic",
+                    Name = "Tv", Position = [0, 0.17f, 0.03f], Mesh = "Set", Material = "Plastic",
                     Children =
                     [
                         new BundleObject
@@ -78,7 +78,7 @@ internal static class Television
     /// <summary>The offer under the set: its invitation, the ring while the clip loads, its screen and the call sign for the end.</summary>
     private static BundleObject Offer(string clip) => new()
     {
-        Name = "Offer", Position = [0, -0.24f, 0.05f],
+        Name = "Offer", Position = [0, -0.17f, 0.05f],
         Components =
         [
             new BundleComponent("WaitForVideoLoading")
