@@ -19,9 +19,9 @@ internal static class SkyGlobe
     public static BundleWriter Build(string asset, int seed)
     {
         var w = new BundleWriter()
-            .AddMesh(Combine("Globe", (Mesh.Sphere(0.18f, 32), At(0, 0, 0))))
-            .AddMesh(Combine("Stand", (Mesh.Cylinder(0.09f, 0.02f, 24), At(0, -0.24f, 0)), (Mesh.Cylinder(0.012f, 0.07f, 8), At(0, -0.2f, 0)),
-                (Torus("Meridian", 0.195f, 0.006f, 40, 6, MathF.PI), At(0, 0, 0, new(90, 0, 90)))))
+            .AddMesh(Combine("Globe", (Mesh.Sphere(0.14f, 32), At(0, 0, 0))))
+            .AddMesh(Combine("Stand", (Mesh.Cylinder(0.09f, 0.02f, 24), At(0, -0.2f, 0)), (Mesh.Cylinder(0.012f, 0.07f, 8), At(0, -0.16f, 0)),
+                (Torus("Meridian", 0.152f, 0.006f, 40, 6, MathF.PI), At(0, 0, 0, new(90, 0, 90)))))
             .AddMesh(Torus("Ring", 0.07f, 0.005f, 32, 6))
             .AddMesh(Combine("Rotor", (Mesh.Cylinder(0.045f, 0.014f, 20), At(0, 0, 0)), (Mesh.Cylinder(0.004f, 0.12f, 6), At(0, 0, 0))))
             .AddPrimitive(new BundleMesh { Name = "SignQuad", Primitive = "quad", Size = [0.2f, 0.1f] })
@@ -38,7 +38,7 @@ internal static class SkyGlobe
             Components =
             [
                 ModelParts.Settings(0.5f, 0.4f, ground: false),
-                new BundleComponent("Disable").With("Swipe", BundleValue.Ref("Globe")).With("Gyro", BundleValue.Ref("Globe")),
+                new BundleComponent("Disable").With("Swipe", BundleValue.Ref("Globe/Sphere")).With("Gyro", BundleValue.Ref("Globe/Sphere")),
             ],
             Children =
             [
@@ -47,8 +47,16 @@ internal static class SkyGlobe
                 new BundleObject { Name = "Pivot", Tag = "Parent" },
                 new BundleObject
                 {
-                    Name = "Globe", Mesh = "Globe", Material = "Panorama", Position = [-0.1f, 0.05f, 0.18f],
-                    Components = [new BundleComponent("PanoViewer"), new BundleComponent("PanoViewerGyro")],
+                    // The sphere sits at its holder's origin, so moving under the pivot leaves it in place.
+                    Name = "Globe", Position = [-0.1f, 0.05f, 0.18f],
+                    Children =
+                    [
+                        new BundleObject
+                        {
+                            Name = "Sphere", Mesh = "Globe", Material = "Panorama",
+                            Components = [new BundleComponent("PanoViewer"), new BundleComponent("PanoViewerGyro")],
+                        },
+                    ],
                 },
                 new BundleObject
                 {
