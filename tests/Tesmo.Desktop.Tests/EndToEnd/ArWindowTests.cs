@@ -71,9 +71,9 @@ public sealed class ArWindowTests(DemoServerFixture demo) : IClassFixture<DemoSe
         app.Ok("wait-until PlacedObject shown 5");
         var placed = Model(app.Dump());
         Assert.Contains(placed, p => p.OnScreen);
-        // It stands on the floor, in front of the phone.
+        // It stands on the floor, in front of the phone: a young tyrannosaur, 2.3 m tall.
         var at = Centre(placed);
-        Assert.InRange(at.Y, 0, 1.5f);
+        Assert.InRange(at.Y, 0, 2.3f);
         Assert.InRange(at.Z, -1f, 1.6f);
 
         // Walk round to the far side and look back at it: it is where it was (give or take its idle clip), all of it in view.
