@@ -55,6 +55,11 @@ public static class AppBootstrap
         registry.Register<Disable>();
         registry.Register<PanoViewer>();
         registry.Register<PanoViewerGyro>();
+        registry.Register<GyroTest>();
+        registry.Register<ShowVideoOnPrepared>();
+        registry.Register<WaitForVideo>();
+        registry.Register<WaitForVideoLoading>();
+        registry.Register<ShowCallIconOnVideoEnd>();
         Campaigns.Reindeer.ReindeerContent.Register(registry);
         Campaigns.Small.SmallContent.Register(registry);
     }

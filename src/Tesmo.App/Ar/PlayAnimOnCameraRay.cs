@@ -1,5 +1,6 @@
 using Tesmo.Engine;
 using Tesmo.Engine.Physics;
+using Tesmo.Engine.Rendering;
 
 namespace Tesmo.App.Ar;
 
@@ -10,7 +11,9 @@ public sealed class PlayAnimOnCameraRay : Component
 
     protected override void Update()
     {
-        if (Runtime.Physics.Raycast(new Ray(Transform.Position, Transform.Forward), out var hit, Reach)
+        // Content cannot sit on the scene's camera, so on an object without one it looks along the main camera.
+        var eye = GetComponent<Camera>() is null && Runtime.MainCamera is { } main ? main.Transform : Transform;
+        if (Runtime.Physics.Raycast(new Ray(eye.Position, eye.Forward), out var hit, Reach)
             && hit.GameObject.GetComponent<PlayEventOnHover>() is { } hover)
             hover.PlayAnim();
     }

@@ -12,6 +12,7 @@ public sealed class ShowVideoOnPrepared : Component
 
     protected override void Start()
     {
+        vp.Url = BundleLinks.Resolve(this, vp.Url);
         vp.Prepare();
         vp.Prepared += OnPrepared;
         if (isLoop) vp.EndReached += OnEnd;

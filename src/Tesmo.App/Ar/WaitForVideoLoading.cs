@@ -15,6 +15,9 @@ public sealed class WaitForVideoLoading : Component
     {
         goToDisable?.SetActive(false);
         videoRenderer.SetActive(false);
+        // A clip named beside the bundle is fetched from the bundle's server.
+        vPlayer.Url = BundleLinks.Resolve(this, vPlayer.Url);
+        vPlayer.Prepared -= OnPrepared;
         vPlayer.Prepared += OnPrepared;
     }
 

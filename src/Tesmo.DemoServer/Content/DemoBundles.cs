@@ -17,8 +17,8 @@ internal static class DemoBundles
             "MLYNEK_FILIZANKA" => Cup.Build(asset, to, salt),
             "THE_KORVELIANS" => Explorer.Build(asset, new SKColor(0x8E, 0x7C, 0xC3), new SKColor(0x5B, 0x3E, 0x96), tail: false, salt),
             "GROVA_DINO" => version == 1
-                ? Explorer.Build(asset, new SKColor(0x71, 0xB2, 0x80), new SKColor(0x13, 0x4E, 0x5E), tail: true, salt)
-                : Explorer.Build(asset, new SKColor(0xC9, 0x8B, 0x3E), new SKColor(0x6B, 0x3A, 0x10), tail: true, salt),
+                ? Dinosaur.Build(asset, new SKColor(0x71, 0xB2, 0x80), new SKColor(0x13, 0x4E, 0x5E), salt)
+                : Dinosaur.Build(asset, new SKColor(0xC9, 0x8B, 0x3E), new SKColor(0x6B, 0x3A, 0x10), salt),
             "BUDUJMY_ZAMEK" => Portal.Build(asset, from, salt),
             "ZIELONKA_BECZKA" => Barrel.Build(asset, salt),
             "ORBITA_UKLAD" => Orrery.Build(asset, salt),
@@ -35,6 +35,9 @@ internal static class DemoBundles
             "DRUZYNA_01" => SmallModels.Player(asset, 1),
             "DRUZYNA_02" => SmallModels.Player(asset, 2),
             "DRUZYNA_03" => SmallModels.Player(asset, 3),
+            "EKRAN_TELEWIZOR" => Television.Build(asset, seed.ObjectName.ToLowerInvariant(), salt),
+            "ELFIK_PRACOWNIA" => ElfWorkshop.Build(asset, salt),
+            "ZENIT_GLOBUS" => SkyGlobe.Build(asset, salt),
             _ => Armchair.Build(asset, to, salt),
         };
         return writer.ToArray();

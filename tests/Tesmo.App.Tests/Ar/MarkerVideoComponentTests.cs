@@ -104,4 +104,37 @@ public sealed class MarkerVideoComponentTests
         Assert.True(loading.videoRenderer.ActiveSelf);
         Assert.False(loading.loadingCircle.ActiveSelf);
     }
+
+    [Fact]
+    public void Clips_named_beside_the_bundle_play_from_the_bundles_server()
+    {
+        const string Bundle = "http://127.0.0.1:5000/storage_3dmodel/media/tv.zip", Beside = "http://127.0.0.1:5000/storage_3dmodel/media/tv_clip.mp4";
+        ShowVideoOnPrepared shower = null!;
+        WaitForVideoLoading waiter = null!;
+        var host = new HeadlessHost();
+        host.Video.Videos[Beside] = 1;
+        host.Runtime.RegisterScene(new SceneDefinition(9, "Clip", scene =>
+        {
+            var content = scene.CreateRoot("Content");
+            content.AddComponent<ABManager>().BundleURL = Bundle;
+            var loop = new GameObject("Loop", content).AddComponent<VideoPlayer>();
+            loop.Url = "tv_clip.mp4";
+            shower = loop.GameObject.AddComponent<ShowVideoOnPrepared>();
+            (shower.vp, shower.vpPlane) = (loop, new GameObject("Plane", content));
+            var offer = new GameObject("Offer", content).AddComponent<VideoPlayer>();
+            offer.Url = "tv_clip.mp4";
+            waiter = offer.GameObject.AddComponent<WaitForVideoLoading>();
+            (waiter.vPlayer, waiter.loadingCircle, waiter.videoRenderer) = (offer, new GameObject("Ring", content), new GameObject("Screen", content));
+        }));
+        host.Runtime.LoadScene(9);
+        host.RunUntil(() => shower.vp.IsPlaying, 10);
+        Assert.Equal(Beside, shower.vp.Url);
+        waiter.PlayVideoAfterPrepared();
+        Assert.Equal(Beside, waiter.vPlayer.Url);
+        Assert.False(waiter.videoRenderer.ActiveSelf);
+        waiter.vPlayer.Play();
+        host.RunUntil(() => waiter.vPlayer.IsPlaying, 10);
+        Assert.True(waiter.videoRenderer.ActiveSelf);
+        Assert.False(waiter.loadingCircle.ActiveSelf);
+    }
 }

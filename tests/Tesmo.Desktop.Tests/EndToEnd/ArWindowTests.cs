@@ -71,13 +71,14 @@ public sealed class ArWindowTests(DemoServerFixture demo) : IClassFixture<DemoSe
         app.Ok("wait-until PlacedObject shown 5");
         var placed = Model(app.Dump());
         Assert.Contains(placed, p => p.OnScreen);
-        // It stands on the floor, in front of the phone.
+        // It stands on the floor, in front of the phone: a young tyrannosaur, 2.3 m tall.
         var at = Centre(placed);
-        Assert.InRange(at.Y, 0, 1.5f);
+        Assert.InRange(at.Y, 0, 2.3f);
         Assert.InRange(at.Z, -1f, 1.6f);
 
         // Walk round to the far side and look back at it: it is where it was (give or take its idle clip), all of it in view.
-        app.Ok(FormattableString.Invariant($"pose {at.X} 1.3 {at.Z - 2.6f} 180 -20"));
+        // From the far wall, 4 m off, the whole life-size dinosaur is in view.
+        app.Ok(FormattableString.Invariant($"pose {at.X} 1.6 {at.Z - 4f} 180 -12"));
         var behind = Model(app.Dump());
         Assert.Equal(placed.Count, behind.Count);
         Assert.True(Vector3.Distance(at, Centre(behind)) < 0.2f, $"the model moved from {at} to {Centre(behind)}");

@@ -94,6 +94,11 @@ public sealed class MarkerWindowTests(DemoServerFixture demo) : IClassFixture<De
     [WindowFact]
     public void The_model_poster_opens_its_gallery_and_plays_a_video_on_the_model_and_the_sofa_changes_its_fabric()
     {
+        // The film turns the window landscape, and a poster hung beside the locomotive's would come
+        // into that wider view and take over: the locomotive hangs alone on the back wall.
+        Directory.CreateDirectory(_temp["data"]);
+        File.WriteAllText(System.IO.Path.Combine(_temp["data"], "showroom-layout.json"),
+            """{ "posters": [{ "name": "ZEBATKA_PAROWOZ", "wall": 3, "along": 0, "height": 1.55 }] }""");
         using var app = new AppProcess("--admin-server-url", demo.Url, "--data-dir", _temp["data"], "--cache-dir", _temp["cache"]);
         app.Ok("wait-until canvasIntro enabled 30");
         app.Ok("tap buttonIntroEnd");
