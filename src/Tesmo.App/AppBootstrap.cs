@@ -55,5 +55,6 @@ public static class AppBootstrap
         registry.Register<Disable>();
         registry.Register<PanoViewer>();
         registry.Register<PanoViewerGyro>();
+        Campaigns.Wine.WineCampaign.Register(registry);
     }
 }
