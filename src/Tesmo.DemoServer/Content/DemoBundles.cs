@@ -25,6 +25,7 @@ internal static class DemoBundles
             "SZPRYCHA_ROWER" => Bicycle.Build(asset, to, salt),
             "ZEBATKA_PAROWOZ" => Locomotive.Build(asset, seed.ObjectName.ToLowerInvariant(), salt),
             "DABROWA_SOFA" => Sofa.Build(asset, seed.ObjectName.ToLowerInvariant(), salt),
+            "BODEGRA_WINO" => WineCellar.Build(asset, salt),
             _ => Armchair.Build(asset, to, salt),
         };
         return writer.ToArray();

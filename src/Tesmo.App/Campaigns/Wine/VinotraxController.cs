@@ -130,6 +130,15 @@ public sealed class VinotraxController : Component, IBundleChecked
         bodegraMarker.PrepareVineVideo(bodegraMarker.bodegrVP);
     }
 
+    /// <summary>The info screens' closing control: both screens off, the vine menu back, the presenter heard again.</summary>
+    public void ClickCloseInfo()
+    {
+        canvasVinification.Enabled = false;
+        canvasFoodPairing.Enabled = false;
+        bodegraMarker.buttonsVineMenu.SetActive(true);
+        bodegraMarker.SetVideoPlayerAudioUnmute();
+    }
+
     public void OpenWWWVinotrax() => Services.Device.OpenUrl(Core.Static.Settings.WineRecipesUrl);
 
     private void RestartPlayVine()
