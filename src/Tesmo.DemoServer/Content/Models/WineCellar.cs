@@ -13,8 +13,8 @@ namespace Tesmo.DemoServer.Content.Models;
 internal static class WineCellar
 {
     /// <summary>The surface where the standing clips play and where it moves for the legend told from the chair.</summary>
-    public static readonly Vector3 Standing = new(0, 0.16f, 0.04f);
-    public static readonly Vector3 OnChair = new(0.07f, 0.12f, 0.08f);
+    public static readonly Vector3 Standing = new(0, 0.02f, 0.04f);
+    public static readonly Vector3 OnChair = new(0.1f, -0.03f, 0.08f);
 
     /// <summary>The legend film's clip, beside the presenter's clips on the campaign server.</summary>
     public const string FilmClip = "LEGENDA_FILM.mp4";
@@ -146,10 +146,10 @@ internal static class WineCellar
                         new BundleComponent("VideoSurface").With("Player", BundleValue.Ref("FilmPlayer")).With("Target", BundleValue.Ref("CanvasVideoFulscreen/Film")),
                     ],
                 },
-                Text3d("LoadingRing", "Wczytywanie…", [0, 0.16f, 0.03f], 0.018f, [0.96f, 0.86f, 0.6f, 1], active: false),
+                Text3d("LoadingRing", "Wczytywanie…", [0, 0.02f, 0.03f], 0.018f, [0.96f, 0.86f, 0.6f, 1], active: false),
                 new BundleObject
                 {
-                    Name = "AgeQuestion", Active = false, Position = [0, 0.13f, 0.06f],
+                    Name = "AgeQuestion", Active = false, Position = [0, -0.03f, 0.06f],
                     Children =
                     [
                         new BundleObject { Name = "Board", Mesh = "Plate", Material = "Question", Position = [0, 0.05f, -0.01f], Scale = [2.6f, 2.4f, 1] },
@@ -160,21 +160,21 @@ internal static class WineCellar
                 },
                 new BundleObject
                 {
-                    Name = "Menus", Position = [0, 0.03f, 0.07f],
+                    Name = "Menus", Position = [0, -0.12f, 0.07f],
                     Children =
                     [
                         Menu("MainMenu", ("Legend", "Legenda", -0.085f), ("Sommelier", "Sommelier", 0.085f)),
                         Menu("VineMenu", ("Vinification", "Winifikacja", -0.085f), ("FoodPairing", "Do jedzenia", 0.085f)),
                         new BundleObject
                         {
-                            Name = "FilmMenu", Position = [0, 0.235f, 0],
+                            Name = "FilmMenu", Position = [0, 0.26f, 0],
                             Children = [Button3d("ShowLegendVideo", "Obejrzyj legendę", [0, 0, 0], new BundleComponent("BodegraOnButtonClicked"), active: false)],
                         },
                     ],
                 },
                 new BundleObject
                 {
-                    Name = "Burst", Position = [0, 0.03f, 0.08f],
+                    Name = "Burst", Position = [0, -0.12f, 0.08f],
                     Components =
                     [
                         new BundleComponent("ParticleEffect").With("PlayOnAwake", false).With("Duration", 0.35f).With("Rate", 160).With("Lifetime", 0.7f)
@@ -183,7 +183,7 @@ internal static class WineCellar
                 },
                 new BundleObject
                 {
-                    Name = "ChairEffect", Position = [OnChair.X, 0.02f, 0.03f],
+                    Name = "ChairEffect", Position = [0.1f, -0.2f, 0.05f],
                     Components =
                     [
                         new BundleComponent("ParticleEffect").With("Rate", 14).With("Lifetime", 1.4f).With("Speed", 0.05f).With("Size", 0.008f)

@@ -89,21 +89,21 @@ internal static class WineScreens
             Label("DishName", "", At(0, 0, 60, 800, 900, 70), 44, Gold, bold: true),
             Label("Ingredients", "", At(0, 0, 60, 880, 900, 160), 32, Cream),
             Label("Preparation", "", At(0, 0, 60, 1050, 900, 260), 32, Cream),
-            ButtonOf("Recipes", "Więcej przepisów", At(0.5f, 1, -230, -180, 420, 100), Controller("OpenWWWVinotrax")),
+            ButtonOf("ButtonRecipes", "Więcej przepisów", At(0, 1, 40, -40, 460, 100), Controller("OpenWWWVinotrax")),
         ]);
         yield return new BundleObject
         {
             Name = "CanvasButtonBackToStart",
             Rect = new(),
             Components = [Canvas(9)],
-            Children = [ButtonOf("ButtonBackToStart", "Menu", At(0, 0, 40, 200, 220, 100), Marker("ClickBackToStart"))],
+            Children = [ButtonOf("ButtonBackToStart", "Menu", At(0, 1, 40, -570, 220, 100), Marker("ClickBackToStart"))],
         };
         yield return new BundleObject
         {
             Name = "CanvasBtnSkipVideo",
             Rect = new(),
             Components = [Canvas(9)],
-            Children = [ButtonOf("ButtonSkip", "Pomiń", At(1, 0, -40, 200, 220, 100), Marker("ClickOnSkip"))],
+            Children = [ButtonOf("ButtonSkip", "Pomiń", At(1, 1, -40, -570, 220, 100), Marker("ClickOnSkip"))],
         };
         yield return new BundleObject
         {
@@ -132,9 +132,13 @@ internal static class WineScreens
             new BundleObject
             {
                 Name = "Page", Rect = new() { AnchorMin = [0, 0], AnchorMax = [1, 1], Position = [0, 40], Size = [0, -280] },
-                Children = [Label("Heading", heading.ToUpperInvariant(), At(0.5f, 0, 0, 0, 900, 50), 30, Gold, align: "Center"), .. content],
+                Children =
+                [
+                    Label("Heading", heading.ToUpperInvariant(), At(0.5f, 0, 0, 0, 900, 50), 30, Gold, align: "Center"),
+                    .. content,
+                    ButtonOf("ButtonClose" + name["Canvas".Length..], "Zamknij", At(1, 1, -40, -40, 300, 100), Controller("ClickCloseInfo")),
+                ],
             },
-            ButtonOf("Close", "Zamknij", At(0.5f, 1, 230, -180, 300, 100), Controller("ClickCloseInfo")),
         ],
     };
 
