@@ -355,6 +355,21 @@ public sealed class WineExperienceTests
     }
 
     [Fact]
+    public void A_clip_paused_by_a_lost_poster_goes_on_when_the_poster_is_seen_again()
+    {
+        var w = new WineScene("true").ToDevilLoop();
+        w.C.ClickChangeVineRight();
+        w.UntilPlaying(w.WineUrl(0));
+        w.Host.RunFor(1);
+        w.M.GameObject.SetActive(false);
+        Assert.False(w.Player.IsPlaying);
+        w.M.GameObject.SetActive(true);
+        w.Host.Step();
+        Assert.True(w.Player.IsPlaying);
+        Assert.InRange(w.Player.Time, 1, 1.2);
+    }
+
+    [Fact]
     public void The_recipes_link_opens_its_page()
     {
         var w = new WineScene("true");

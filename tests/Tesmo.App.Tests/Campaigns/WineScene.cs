@@ -87,7 +87,7 @@ internal sealed class WineScene
         var surface = new GameObject("Surface", root);
         M.videoRenderer = surface.AddComponent<MeshRenderer>();
         M.videoRenderer.Mesh = Mesh.Quad(Vector2.One);
-        M.bodegrVP = new GameObject("Player", root).AddComponent<VideoPlayer>();
+        M.bodegrVP = root.AddComponent<VideoPlayer>();
         M.vpLegend = new GameObject("Film", root).AddComponent<VideoPlayer>();
         M.vpLegend.Url = "LEGENDA.mp4";
         M.loadingRing = new GameObject("Ring", root);

@@ -42,7 +42,8 @@ public sealed class WineWindowTests(DemoServerFixture demo) : IClassFixture<Demo
             app.Ok("tap-object Enter");
             app.Ok("wait-until Surface shown 30");
             app.Ok("wait-until MainMenu shown 30");
-            app.Ok("wait 0.6");
+            app.Ok("wait-until LoadingRing hidden 10");
+            app.Ok("wait 1");
             app.Ok("screenshot " + Shot("wine-main-menu"));
 
             // The legend: the film's button from 29.8 s on, the outro at its end, the film from there and back.
@@ -65,7 +66,8 @@ public sealed class WineWindowTests(DemoServerFixture demo) : IClassFixture<Demo
             Assert.Contains("DEVIL1", Log(app));
             app.Ok("tap ButtonRight");
             app.Ok("wait-until CanvasBtnSkipVideo enabled 10");
-            app.Ok("wait 2");
+            app.Ok("wait-until LoadingRing hidden 10");
+            app.Ok("wait 1");
             app.Ok("screenshot " + Shot("wine-bar"));
             foreach (var _ in Enumerable.Range(0, 3)) app.Ok("tap ButtonLeft");
             // The fourth wine's vine menu comes 17 s into its clip, and the delay is logged.

@@ -40,7 +40,8 @@ public sealed class BodegraMarker : Component, IBundleChecked
     public const float LegendButtonSeconds = 29.8f;
 
     private bool _started;
-    private bool _resumeOnEnable;
+    private bool _resumeClip;
+    private bool _resumeFilm;
 
     private static string Clip(string name) => Static.Settings.CampaignServerUrl + "/assets/wina/" + name + ".mp4";
 
@@ -66,11 +67,18 @@ public sealed class BodegraMarker : Component, IBundleChecked
     }
 
     // The poster leaving the view pauses the players with the content; seeing it again goes on.
-    protected override void OnDisable() => _resumeOnEnable = bodegrVP.IsPlaying;
+    // The main player must come after the marker on its object, or it is paused before this looks.
+    protected override void OnDisable()
+    {
+        _resumeClip = bodegrVP.IsPlaying;
+        _resumeFilm = C.canvasVideoFulscreen.Enabled;
+    }
 
     protected override void OnEnable()
     {
-        if (_started && _resumeOnEnable) bodegrVP.Play();
+        if (!_started) return;
+        if (_resumeClip) bodegrVP.Play();
+        if (_resumeFilm) vpLegend.Play();
     }
 
     public void StartBodegra()

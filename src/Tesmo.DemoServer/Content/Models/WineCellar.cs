@@ -69,7 +69,7 @@ internal static class WineCellar
 
         var marker = new BundleComponent("BodegraMarker")
             .With("videoRenderer", BundleValue.Ref("Surface"))
-            .With("bodegrVP", BundleValue.Ref("Player"))
+            .With("bodegrVP", BundleValue.Ref(""))
             .With("loadingRing", BundleValue.Ref("LoadingRing"))
             .With("ageQuestion", BundleValue.Ref("AgeQuestion"))
             .With("buttonsMainMenu", BundleValue.Ref("Menus/MainMenu"))
@@ -126,17 +126,15 @@ internal static class WineCellar
                 ModelParts.Settings(0.4f, 0.2f, ground: false),
                 marker,
                 controller,
+                // On the root after the marker, so the marker sees whether it played before a lost poster pauses it.
+                new BundleComponent("VideoPlayer"),
+                new BundleComponent("VideoSurface").With("Player", BundleValue.Ref("")).With("TargetMaterial", BundleValue.Material("Video")),
                 new BundleComponent("Animation").With("Clips", BundleValue.List(BundleValue.Clip("Blink"))),
                 new BundleComponent("AudioSource").With("PlayOnAwake", false),
             ],
             Children =
             [
                 new BundleObject { Name = "Surface", Mesh = "Screen", Material = "Video", Position = Floats(Standing), Active = false },
-                new BundleObject
-                {
-                    Name = "Player",
-                    Components = [new BundleComponent("VideoPlayer"), new BundleComponent("VideoSurface").With("Player", BundleValue.Ref("Player")).With("TargetMaterial", BundleValue.Material("Video"))],
-                },
                 new BundleObject
                 {
                     Name = "FilmPlayer",
