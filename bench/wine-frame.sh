@@ -35,6 +35,11 @@ PY
   echo "frame-stats"
   echo "pose BODEGRA_WINO"
   echo "wait-until AgeQuestion shown 30"
+  # Between the two: the poster with the age question, nothing playing and no screen.
+  echo "wait 1"
+  echo "frame-stats reset"
+  sway 0 0
+  echo "frame-stats"
   echo "tap-object Enter"
   echo "wait-until MainMenu shown 30"
   echo "tap-object Sommelier"
