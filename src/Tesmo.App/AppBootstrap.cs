@@ -62,5 +62,6 @@ public static class AppBootstrap
         registry.Register<ShowCallIconOnVideoEnd>();
         Campaigns.Reindeer.ReindeerContent.Register(registry);
         Campaigns.Small.SmallContent.Register(registry);
+        Campaigns.Wine.WineCampaign.Register(registry);
     }
 }

@@ -104,6 +104,7 @@ public sealed class DemoServerHost : IAsyncDisposable
         FeedEndpoints.Map(app, store, faults, preview);
         StorageEndpoints.Map(app, folder, faults);
         FaultEndpoints.Map(app, faults);
+        WinePages.Map(app);
         // Its generated assets are made on request, so this start never waits for them.
         var campaignAssets = new CampaignAssets(folder, campaignData.Assets, ffmpegProgram, write, app.Lifetime.ApplicationStopping);
         CampaignEndpoints.Map(app, folder, campaignData, campaignAssets);

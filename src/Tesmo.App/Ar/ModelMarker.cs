@@ -10,6 +10,7 @@ namespace Tesmo.App.Ar;
 public sealed class ModelMarker(MarkerContent host) : MarkerKind(host)
 {
     private string? _poster;
+    private bool _seen;
 
     private ABManager Models => Host.gui.aBManager!;
 
@@ -20,6 +21,8 @@ public sealed class ModelMarker(MarkerContent host) : MarkerKind(host)
     public override bool Open(ArTrackedPoster poster, Newsfeed campaign, string[] content)
     {
         if (content.Length == 0) return false;
+        // A model whose own poster is still in view stays: a neighbour coming into a wide view does not replace it.
+        if (Models.BundleURL.Length > 0 && Models.BundleURL != content[0] && _seen && _poster != poster.Name) return false;
         _poster = poster.Name;
         MarkerContent.FollowUpright(Models.Transform, poster.Pose);
         // One model at a time: another poster's model goes first.
@@ -38,9 +41,14 @@ public sealed class ModelMarker(MarkerContent host) : MarkerKind(host)
                 MarkerContent.FollowUpright(Models.Transform, p.Pose);
                 seen = true;
             }
+        _seen = seen;
         if (ABManager.activeAB is { } ab && ab.GameObject.ActiveSelf != seen) ab.GameObject.SetActive(seen);
         if (Models.BundleURL.Length == 0) _poster = null;
     }
 
-    public override void Closed() => _poster = null;
+    public override void Closed()
+    {
+        _poster = null;
+        _seen = false;
+    }
 }

@@ -38,6 +38,7 @@ internal static class DemoBundles
             "EKRAN_TELEWIZOR" => Television.Build(asset, seed.ObjectName.ToLowerInvariant(), salt),
             "ELFIK_PRACOWNIA" => ElfWorkshop.Build(asset, salt),
             "ZENIT_GLOBUS" => SkyGlobe.Build(asset, salt),
+            "BODEGRA_WINO" => WineCellar.Build(asset, salt),
             _ => Armchair.Build(asset, to, salt),
         };
         return writer.ToArray();

@@ -87,6 +87,9 @@ public sealed class BundleReader
                 if (component is Animation animation) AddClips(animation, spec);
                 binder.Apply(component, spec);
             }
+            foreach (var (_, component, spec) in _pending)
+                if (component is IBundleChecked checkedComponent && checkedComponent.Check() is { } fault)
+                    throw new BundleException($"{spec.Type} on {component.GameObject.Path}: {fault}");
             var assets = new List<(string, object)>();
             assets.AddRange(roots.Select(r => (r.Name, (object)r)));
             assets.AddRange(_materials.Select(p => (p.Key, (object)p.Value)));

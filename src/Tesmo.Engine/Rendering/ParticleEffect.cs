@@ -12,6 +12,7 @@ public sealed class ParticleEffect : Component
     private List<Particle> _particles = new();
     private Random _random = new(1);
     private float _toEmit;
+    private float _playedFor;
 
     /// <summary>Particles born per second.</summary>
     public float Rate { get; set; } = 10f;
@@ -29,6 +30,8 @@ public sealed class ParticleEffect : Component
     /// <summary>Births wait while this many particles live.</summary>
     public int MaxParticles { get; set; } = 500;
     public bool PlayOnAwake { get; set; } = true;
+    /// <summary>Seconds a play gives births for, so that a play is a burst; 0 plays until stopped.</summary>
+    public float Duration { get; set; }
 
     /// <summary>Whether new particles are born.</summary>
     public bool IsPlaying { get; private set; }
@@ -36,7 +39,11 @@ public sealed class ParticleEffect : Component
     /// <summary>The live particles.</summary>
     public IReadOnlyList<Particle> Particles => _particles;
 
-    public void Play() => IsPlaying = true;
+    public void Play()
+    {
+        IsPlaying = true;
+        _playedFor = 0;
+    }
 
     /// <summary>No more births; the living ones live out their time.</summary>
     public void Stop()
@@ -73,6 +80,12 @@ public sealed class ParticleEffect : Component
             _particles[i] = p;
         }
         if (!IsPlaying) return;
+        _playedFor += dt;
+        if (Duration > 0 && _playedFor > Duration)
+        {
+            Stop();
+            return;
+        }
         _toEmit += Rate * dt;
         if (_toEmit < 1) return;
         var origin = Transform.Position;
@@ -100,5 +113,6 @@ public sealed class ParticleEffect : Component
         _particles = new List<Particle>();
         _random = new Random(1);
         _toEmit = 0;
+        _playedFor = 0;
     }
 }

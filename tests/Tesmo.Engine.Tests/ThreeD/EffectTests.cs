@@ -117,4 +117,21 @@ public class EffectTests
         host.RunFor(1.1);
         Assert.Empty(effect.Particles);
     }
+
+    [Fact]
+    public void A_play_with_a_duration_is_a_burst_and_each_play_bursts_again()
+    {
+        ParticleEffect effect = null!;
+        var host = TestScene.Load(scene =>
+            effect = scene.CreateRoot("Burst").AddComponent(new ParticleEffect { Rate = 100, Lifetime = 2, Duration = 0.3f, PlayOnAwake = false }));
+
+        effect.Play();
+        host.RunFor(1);
+        Assert.False(effect.IsPlaying);
+        Assert.InRange(effect.Particles.Count, 28, 32);
+        effect.Play();
+        host.RunFor(0.2);
+        Assert.True(effect.IsPlaying);
+        Assert.InRange(effect.Particles.Count, 47, 53);
+    }
 }
