@@ -17,6 +17,7 @@ public static class AppBootstrap
         runtime.RegisterScene(GroundPlaneScene.Definition);
         runtime.RegisterScene(FaceScene.Definition);
         runtime.RegisterScene(Viewer360Scene.Definition);
+        runtime.RegisterScene(ContestGameScene.Definition);
         RegisterContentTypes(runtime.Services.Bundles.Registry);
         runtime.MissingScene = n => PlaceholderScene.For(n);
     }
