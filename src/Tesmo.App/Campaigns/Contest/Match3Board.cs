@@ -66,12 +66,17 @@ public sealed class Match3Board
             var fallFrom = Collapse(matched);
             steps.Add(new Match3Step(matched.OrderBy(i => i).ToArray(), fallFrom, (int[])_cells.Clone(), points));
         }
-        if (FindMove() is null)
-        {
-            Deal();
-            Reshuffles++;
-        }
+        ReshuffleIfStuck();
         return steps;
+    }
+
+    /// <summary>Deals a new board when no move is left; answers whether it did.</summary>
+    public bool ReshuffleIfStuck()
+    {
+        if (FindMove() is not null) return false;
+        Deal();
+        Reshuffles++;
+        return true;
     }
 
     /// <summary>A swap that would make a match, or none when the board has no move left.</summary>
