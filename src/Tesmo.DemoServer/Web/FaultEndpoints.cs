@@ -33,7 +33,7 @@ internal static class FaultEndpoints
         app.MapPost(Path, async context =>
         {
             var query = context.Request.Query;
-            var unknown = query.Keys.FirstOrDefault(k => k is not ("download" or "feed" or "feedVersion" or "mediaRate" or "extraCampaigns")
+            var unknown = query.Keys.FirstOrDefault(k => k is not ("download" or "feed" or "feedVersion" or "mediaRate" or "extraCampaigns" or "contest")
                 && !SiteKeys.ContainsKey(k));
             if (unknown is not null)
             {
@@ -79,6 +79,13 @@ internal static class FaultEndpoints
                 s => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n <= 100_000 ? n : (int?)null,
                 "extraCampaigns must be a whole number from 0 to 100000");
 
+            var contestClosed = Read("contest", s => s switch
+            {
+                "open" => false,
+                "closed" => true,
+                _ => (bool?)null,
+            }, "contest must be open or closed");
+
             var siteFaults = new List<(FaultSite Site, Fault Fault)>();
             foreach (var (key, site) in SiteKeys)
             {
@@ -103,6 +110,8 @@ internal static class FaultEndpoints
                 faults.MediaRate = newMediaRate;
             if (extra is { } newExtra)
                 faults.ExtraCampaigns = newExtra;
+            if (contestClosed is { } newContestClosed)
+                faults.ContestClosed = newContestClosed;
             foreach (var (site, fault) in siteFaults)
                 faults[site] = fault;
             await WriteStateAsync(context, faults);
@@ -118,6 +127,7 @@ internal static class FaultEndpoints
             feedVersion = faults.FeedVersion,
             mediaRate = faults.MediaRate,
             extraCampaigns = faults.ExtraCampaigns,
+            contest = faults.ContestClosed ? "closed" : "open",
             feedFault = NameOf(faults[FaultSite.Feed]),
             pictureFault = NameOf(faults[FaultSite.Pictures]),
             mediaFault = NameOf(faults[FaultSite.Media]),
