@@ -127,11 +127,11 @@ internal static class FaultEndpoints
             feedVersion = faults.FeedVersion,
             mediaRate = faults.MediaRate,
             extraCampaigns = faults.ExtraCampaigns,
-            contest = faults.ContestClosed ? "closed" : "open",
             feedFault = NameOf(faults[FaultSite.Feed]),
             pictureFault = NameOf(faults[FaultSite.Pictures]),
             mediaFault = NameOf(faults[FaultSite.Media]),
             scanFault = NameOf(faults[FaultSite.ScanReport]),
+            contest = faults.ContestClosed ? "closed" : "open",
         };
         context.Response.ContentType = "application/json; charset=utf-8";
         return context.Response.WriteAsync(JsonSerializer.Serialize(state), context.RequestAborted);
