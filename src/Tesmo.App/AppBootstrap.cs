@@ -56,5 +56,6 @@ public static class AppBootstrap
         registry.Register<Disable>();
         registry.Register<PanoViewer>();
         registry.Register<PanoViewerGyro>();
+        Campaigns.Contest.ContestRegistry.Register(registry);
     }
 }
