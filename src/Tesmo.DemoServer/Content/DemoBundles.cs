@@ -25,6 +25,8 @@ internal static class DemoBundles
             "SZPRYCHA_ROWER" => Bicycle.Build(asset, to, salt),
             "ZEBATKA_PAROWOZ" => Locomotive.Build(asset, seed.ObjectName.ToLowerInvariant(), salt),
             "DABROWA_SOFA" => Sofa.Build(asset, seed.ObjectName.ToLowerInvariant(), salt),
+            "KASTEL_KONKURS" => ContestHubs.Kastel(asset),
+            "BRIMBLE_KONKURS" => ContestHubs.Brimble(asset),
             _ => Armchair.Build(asset, to, salt),
         };
         return writer.ToArray();

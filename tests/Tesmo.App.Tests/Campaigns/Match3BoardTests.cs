@@ -52,7 +52,7 @@ public sealed class Match3BoardTests
         Assert.NotNull(steps);
         Assert.True(steps.Count >= 2);
         Assert.Equal([40, 48, 56], steps[0].Cleared);
-        Assert.Equal(30, steps[0].Points);
+        Assert.Equal(3 * Match3Board.PointsPerGem, steps[0].Points);
         // Column 0 fell by three: row 7 holds what was row 4, the top three came in from above.
         Assert.Equal(4, steps[0].FallFrom[7 * 8]);
         Assert.Equal([-3, -2, -1], new[] { steps[0].FallFrom[0], steps[0].FallFrom[8], steps[0].FallFrom[16] });
@@ -89,6 +89,6 @@ public sealed class Match3BoardTests
             Assert.Empty(board.FindMatches());
             Assert.NotNull(board.FindMove());
         }
-        Assert.True(board.Score > 300 * 30);
+        Assert.True(board.Score >= 300 * 3 * Match3Board.PointsPerGem);
     }
 }

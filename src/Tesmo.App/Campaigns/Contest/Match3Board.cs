@@ -10,7 +10,7 @@ public sealed class Match3Board
     public const int Size = 8;
     public const int Kinds = 6;
     /// <summary>Points for one cleared gem of the first clearing; each cascade step multiplies them.</summary>
-    public const int PointsPerGem = 10;
+    public const int PointsPerGem = 20;
 
     private readonly int[] _cells = new int[Size * Size];
     private readonly Random _random;

@@ -18,6 +18,8 @@ public sealed class BrimbleGUIManager : Component
     public Color buttonClick = Color.White;
     public Color yourResultColor = Color.White;
     public string url = "";
+    /// <summary>The flat ranking board, opened by the 3D "Ranking" button; may be none.</summary>
+    public GameObject? panelRanking;
     public bool isOpen;
     public int modeNumber = ContestRanking.AllTime;
 
@@ -30,6 +32,15 @@ public sealed class BrimbleGUIManager : Component
     public void DropDownListValueChange() => GetResult(modeNumber, modeNumber == ContestRanking.AllTime ? "" : textLocalization.Content);
 
     public void Close() => isOpen = false;
+
+    /// <summary>The panels' close control: hides the rules, the prizes and the flat board, and clears <see cref="isOpen"/>.</summary>
+    public void HidePanels()
+    {
+        canvasRules.Enabled = false;
+        canvasGifts.Enabled = false;
+        panelRanking?.SetActive(false);
+        Close();
+    }
 
     public void GetResult(int mode, string localization)
     {
