@@ -18,6 +18,7 @@ public static class AppBootstrap
         runtime.RegisterScene(FaceScene.Definition);
         runtime.RegisterScene(Viewer360Scene.Definition);
         runtime.RegisterScene(ContestGameScene.Definition);
+        runtime.RegisterScene(BallGameScene.Definition);
         RegisterContentTypes(runtime.Services.Bundles.Registry);
         runtime.MissingScene = n => PlaceholderScene.For(n);
     }

@@ -14,5 +14,6 @@ public static class ContestRegistry
         registry.Register<BrimbleGUIManager>();
         registry.Register<UniversalRank>();
         registry.Register<UniversalRankItem>();
+        registry.Register<BallGame.BallGameOpener>();
     }
 }

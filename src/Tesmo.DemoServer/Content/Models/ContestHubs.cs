@@ -38,6 +38,12 @@ internal static class ContestHubs
             Key(type, "GrajWWobbleAR", "MASKA AR", 0.14f, -0.06f),
             Key(type, "DropDownButton", "GALERIA ▾", -0.14f, -0.14f),
             Text3(brimble ? "WybranaGaleria" : "Localization", brimble ? "Kraków" : "Łódź", 0.14f, -0.14f, Letter, White));
+        if (!brimble)
+        {
+            // The ball game has a scene of its own, opened from here.
+            var balls = Key("BallGameOpener", "Rzuty", "RZUTY DO KOSZA", 0.14f, -0.22f);
+            main.Children.Add(balls);
+        }
         var dropDown = new BundleObject { Name = "DropDownList", Active = false, Position = [0, -0.2f, 0.02f] };
         for (int i = 0; i < Cities.Length; i++)
             dropDown.Children.Add(Key(type, Cities[i], Cities[i], -0.2f + 0.2f * (i % 3), -0.05f * (i / 3), small: true));
