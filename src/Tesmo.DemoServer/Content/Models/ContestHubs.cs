@@ -41,7 +41,7 @@ internal static class ContestHubs
         if (!brimble)
         {
             // The ball game has a scene of its own, opened from here.
-            var balls = Key("BallGameOpener", "Rzuty", "RZUTY DO KOSZA", 0.14f, -0.22f);
+            var balls = Key("BallGameOpener", "Rzuty", "RZUTY", 0.14f, -0.22f);
             main.Children.Add(balls);
         }
         var dropDown = new BundleObject { Name = "DropDownList", Active = false, Position = [0, -0.2f, 0.02f] };
