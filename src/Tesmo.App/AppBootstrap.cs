@@ -17,6 +17,8 @@ public static class AppBootstrap
         runtime.RegisterScene(GroundPlaneScene.Definition);
         runtime.RegisterScene(FaceScene.Definition);
         runtime.RegisterScene(Viewer360Scene.Definition);
+        runtime.RegisterScene(ContestGameScene.Definition);
+        runtime.RegisterScene(BallGameScene.Definition);
         RegisterContentTypes(runtime.Services.Bundles.Registry);
         runtime.MissingScene = n => PlaceholderScene.For(n);
     }
@@ -63,5 +65,6 @@ public static class AppBootstrap
         Campaigns.Reindeer.ReindeerContent.Register(registry);
         Campaigns.Small.SmallContent.Register(registry);
         Campaigns.Wine.WineCampaign.Register(registry);
+        Campaigns.Contest.ContestRegistry.Register(registry);
     }
 }

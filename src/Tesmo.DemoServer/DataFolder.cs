@@ -15,6 +15,9 @@ internal sealed class DataFolder(string root)
     /// <summary>The campaign server's own data; kept when the demo content is generated anew.</summary>
     public string Campaigns => Path.Combine(Root, "campaigns");
 
+    /// <summary>The contests' results and the device leaderboard.</summary>
+    public string ContestDatabasePath => Path.Combine(Campaigns, "contests.db");
+
     /// <summary>Files under the campaign server's "/assets/", the generated ones among them once made.</summary>
     public string CampaignAssets => Path.Combine(Campaigns, "assets");
 

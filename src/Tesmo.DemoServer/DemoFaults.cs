@@ -14,6 +14,7 @@ public sealed class DemoFaults
     private int _feedVersion = 1;
     private long _mediaRate = DefaultMediaRate;
     private int _extraCampaigns;
+    private int _contestClosed;
     private readonly int[] _faults = new int[Enum.GetValues<FaultSite>().Length];
 
     public DownloadFault Download
@@ -25,6 +26,13 @@ public sealed class DemoFaults
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Unknown download fault.");
             Volatile.Write(ref _download, (int)value);
         }
+    }
+
+    /// <summary>When set, the contest is over: its result endpoint answers "end".</summary>
+    public bool ContestClosed
+    {
+        get => Volatile.Read(ref _contestClosed) != 0;
+        set => Volatile.Write(ref _contestClosed, value ? 1 : 0);
     }
 
     /// <summary>When set, the feed answers 503.</summary>
@@ -96,6 +104,7 @@ public sealed class DemoFaults
         FeedVersion = 1;
         MediaRate = DefaultMediaRate;
         ExtraCampaigns = 0;
+        ContestClosed = false;
         foreach (var site in Enum.GetValues<FaultSite>()) this[site] = Fault.None;
     }
 }

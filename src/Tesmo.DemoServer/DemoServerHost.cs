@@ -107,7 +107,10 @@ public sealed class DemoServerHost : IAsyncDisposable
         WinePages.Map(app);
         // Its generated assets are made on request, so this start never waits for them.
         var campaignAssets = new CampaignAssets(folder, campaignData.Assets, ffmpegProgram, write, app.Lifetime.ApplicationStopping);
-        CampaignEndpoints.Map(app, folder, campaignData, campaignAssets);
+        Directory.CreateDirectory(folder.Campaigns);
+        var contests = new ContestStore(folder.ContestDatabasePath);
+        contests.EnsureSchema();
+        CampaignEndpoints.Map(app, folder, campaignData, campaignAssets, contests, faults);
 
         try
         {

@@ -11,6 +11,7 @@ public sealed class AppFixture
 {
     public const string Admin = "https://admin.test";
     public const string Site = "https://site.test";
+    public const string Campaigns = "http://campaigns.test";
     public static readonly string FeedUrl = Admin + "/api/target.php?load_newsfeed";
     public static readonly string StatsUrl = Admin + "/api/target.php?updateScanNumber";
     public const string Tester32a = "0123456789abcdef0123456789abcdef";
@@ -22,7 +23,7 @@ public sealed class AppFixture
         Host.Device.UniqueId = deviceId;
         AppBootstrap.Install(Host.Runtime, new AppSettings
         {
-            AdminServerUrl = Admin, SiteUrl = Site,
+            AdminServerUrl = Admin, SiteUrl = Site, CampaignServerUrl = Campaigns,
             TesterDeviceIds = [Tester32a, "fedcba9876543210fedcba9876543210", TesterGuid],
         });
         if (feed is not null) Host.Web.Route(FeedUrl, FakeResponse.Ok(feed));

@@ -115,7 +115,7 @@ public sealed class FaultTests : IDisposable
     public async Task Switches_set_over_http_are_the_ones_the_host_sees()
     {
         using var response = await _server.Client.PostAsync(
-            "/demo/faults?download=cut&feed=error&feedVersion=2&mediaRate=12345&extraCampaigns=7", content: null);
+            "/demo/faults?download=cut&feed=error&feedVersion=2&mediaRate=12345&extraCampaigns=7&contest=closed", content: null);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
 
         Assert.Equal(DownloadFault.Cut, _faults.Download);
@@ -123,8 +123,9 @@ public sealed class FaultTests : IDisposable
         Assert.Equal(2, _faults.FeedVersion);
         Assert.Equal(12345, _faults.MediaRate);
         Assert.Equal(7, _faults.ExtraCampaigns);
+        Assert.True(_faults.ContestClosed);
         Assert.Equal(
-            """{"download":"cut","feed":"error","feedVersion":2,"mediaRate":12345,"extraCampaigns":7,"feedFault":"none","pictureFault":"none","mediaFault":"none","scanFault":"none"}""",
+            """{"download":"cut","feed":"error","feedVersion":2,"mediaRate":12345,"extraCampaigns":7,"feedFault":"none","pictureFault":"none","mediaFault":"none","scanFault":"none","contest":"closed"}""",
             await _server.Client.GetStringAsync("/demo/faults"));
 
         _faults.Download = DownloadFault.Error;

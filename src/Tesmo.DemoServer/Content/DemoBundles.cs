@@ -39,6 +39,8 @@ internal static class DemoBundles
             "ELFIK_PRACOWNIA" => ElfWorkshop.Build(asset, salt),
             "ZENIT_GLOBUS" => SkyGlobe.Build(asset, salt),
             "BODEGRA_WINO" => WineCellar.Build(asset, salt),
+            "KASTEL_KONKURS" => ContestHubs.Kastel(asset),
+            "BRIMBLE_KONKURS" => ContestHubs.Brimble(asset),
             _ => Armchair.Build(asset, to, salt),
         };
         return writer.ToArray();

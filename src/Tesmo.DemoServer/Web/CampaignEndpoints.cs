@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Tesmo.DemoServer.Content;
+using Tesmo.DemoServer.Data;
 
 namespace Tesmo.DemoServer.Web;
 
@@ -11,7 +12,7 @@ namespace Tesmo.DemoServer.Web;
 /// </summary>
 internal static class CampaignEndpoints
 {
-    public static void Map(WebApplication app, DataFolder folder, CampaignServerData data, CampaignAssets assets)
+    public static void Map(WebApplication app, DataFolder folder, CampaignServerData data, CampaignAssets assets, ContestStore contests, DemoFaults faults)
     {
         var campaigns = app.MapGroup(DemoServerHost.CampaignPath);
         var stopping = app.Lifetime.ApplicationStopping;
@@ -19,6 +20,7 @@ internal static class CampaignEndpoints
         MapRedirects(campaigns, data.Redirects);
         var counter = new CouponCounter(Path.Combine(folder.Campaigns, "coupons.txt"));
         campaigns.MapGet(CouponCounter.Path, context => PlainText.WriteAsync(context, StatusCodes.Status200OK, counter.Next()));
+        ContestEndpoints.Map(campaigns, contests, faults);
     }
 
     private static async Task ServeAssetAsync(HttpContext context, DataFolder folder, CampaignAssets assets, CancellationToken stopping)

@@ -33,7 +33,7 @@ internal static class FaultEndpoints
         app.MapPost(Path, async context =>
         {
             var query = context.Request.Query;
-            var unknown = query.Keys.FirstOrDefault(k => k is not ("download" or "feed" or "feedVersion" or "mediaRate" or "extraCampaigns")
+            var unknown = query.Keys.FirstOrDefault(k => k is not ("download" or "feed" or "feedVersion" or "mediaRate" or "extraCampaigns" or "contest")
                 && !SiteKeys.ContainsKey(k));
             if (unknown is not null)
             {
@@ -79,6 +79,13 @@ internal static class FaultEndpoints
                 s => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n <= 100_000 ? n : (int?)null,
                 "extraCampaigns must be a whole number from 0 to 100000");
 
+            var contestClosed = Read("contest", s => s switch
+            {
+                "open" => false,
+                "closed" => true,
+                _ => (bool?)null,
+            }, "contest must be open or closed");
+
             var siteFaults = new List<(FaultSite Site, Fault Fault)>();
             foreach (var (key, site) in SiteKeys)
             {
@@ -103,6 +110,8 @@ internal static class FaultEndpoints
                 faults.MediaRate = newMediaRate;
             if (extra is { } newExtra)
                 faults.ExtraCampaigns = newExtra;
+            if (contestClosed is { } newContestClosed)
+                faults.ContestClosed = newContestClosed;
             foreach (var (site, fault) in siteFaults)
                 faults[site] = fault;
             await WriteStateAsync(context, faults);
@@ -122,6 +131,7 @@ internal static class FaultEndpoints
             pictureFault = NameOf(faults[FaultSite.Pictures]),
             mediaFault = NameOf(faults[FaultSite.Media]),
             scanFault = NameOf(faults[FaultSite.ScanReport]),
+            contest = faults.ContestClosed ? "closed" : "open",
         };
         context.Response.ContentType = "application/json; charset=utf-8";
         return context.Response.WriteAsync(JsonSerializer.Serialize(state), context.RequestAborted);

@@ -117,8 +117,13 @@ public sealed class MarkerWindowTests(DemoServerFixture demo) : IClassFixture<De
         Assert.True(Size(Shot("marker-model-full-screen")) is var wide && wide.W > wide.H, "the landscape film turns the window");
         app.Ok("tap buttonCloseReplay");
         app.Ok("wait 2");
+        // The landscape film's wider view can find the next poster along the wall; look away and
+        // back, so the model is found again whatever hangs beside it.
+        app.Ok("pose floor");
+        app.Ok("wait 1");
+        app.Ok("pose ZEBATKA_PAROWOZ");
 
-        app.Ok("wait-until Galeria shown 5");
+        app.Ok("wait-until Galeria shown 15");
         app.Ok("tap-object Galeria");
         app.Ok("wait-until ButtonRight shown 5");
         app.Ok("tap-object ButtonRight");
