@@ -40,15 +40,34 @@ public sealed class Showroom
     private readonly List<HungPoster> _posters = new();
 
     /// <summary>
-    /// Hangs posters side by side along the walls, in order, replacing any hung before. A poster
-    /// that no free place fits is left out; the result lists those hung.
+    /// A second row above the first, for more posters than the walls hold side by side: far
+    /// enough above that a phone before one poster does not see the centre of the one below.
+    /// </summary>
+    public const float UpperRowHeight = 2.35f;
+
+    /// <summary>
+    /// Hangs posters side by side along the walls, in order, replacing any hung before: round the
+    /// walls at eye height, then round them again in the upper row. Posters moved by hand keep
+    /// their place, and the others leave room for them. A poster that no free place fits is left
+    /// out; the result lists those hung.
     /// </summary>
     public IReadOnlyList<HungPoster> Hang(IEnumerable<ArReferenceImage> posters)
     {
         _posters.Clear();
-        int wall = 0;
+        var list = posters.ToList();
+        // What hand-placed posters take of each wall's eye-height row, in the cursor's terms.
+        var taken = new List<(int Wall, float From, float To)>();
+        foreach (var p in list)
+            if (Layout.TryGet(p.Name, out var placed) && MathF.Abs(placed.Height - PosterHeight) < 0.4f)
+            {
+                var c = Clamp(placed, p.Size);
+                var from = c.Along + Walls[c.Wall].Length / 2 - p.Size.X / 2;
+                taken.Add((c.Wall, from, from + p.Size.X));
+            }
+        float[] rows = [PosterHeight, UpperRowHeight];
+        int row = 0, wall = 0;
         float cursor = PosterGap;
-        foreach (var p in posters)
+        foreach (var p in list)
         {
             if (Layout.TryGet(p.Name, out var placed))
             {
@@ -56,17 +75,25 @@ public sealed class Showroom
                 continue;
             }
             float width = p.Size.X;
-            while (wall < Walls.Length && cursor + width + PosterGap > Walls[wall].Length)
+            while (row < rows.Length)
             {
-                wall++;
+                if (row == 0)
+                    foreach (var (w, from, to) in taken)
+                        if (w == wall && cursor < to + PosterGap && cursor + width + PosterGap > from) cursor = to + PosterGap;
+                if (wall < Walls.Length && cursor + width + PosterGap <= Walls[wall].Length) break;
+                if (++wall == Walls.Length)
+                {
+                    wall = 0;
+                    row++;
+                }
                 cursor = PosterGap;
             }
-            if (wall == Walls.Length || p.Size.Y + 0.2f > Height) continue;
+            if (row == rows.Length || rows[row] + p.Size.Y / 2 + 0.05f > Height) continue;
             var (center, normal, length) = Walls[wall];
             var rotation = WallRotation(normal);
             var right = Vector3.Transform(Vector3.UnitX, rotation);
             var along = cursor + width / 2 - length / 2;
-            var position = center + right * along + new Vector3(0, PosterHeight, 0) + normal * 0.02f;
+            var position = center + right * along + new Vector3(0, rows[row], 0) + normal * 0.02f;
             _posters.Add(new HungPoster(p.Name, p.Picture, p.Size, new ArPose(position, rotation)));
             cursor += width + PosterGap;
         }

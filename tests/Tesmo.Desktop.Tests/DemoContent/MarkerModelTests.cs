@@ -88,7 +88,14 @@ public class MarkerModelTests(ITestOutputHelper output)
     /// Content types a user meets without a bundle: the face scene and the 360° viewer's headset
     /// mode place them themselves, and the game opener's tap no longer opens anything.
     /// </summary>
-    private static readonly string[] MetOutsideBundles = [nameof(FacesPlayAudio), nameof(RaycastViewerButtons), nameof(RaycastEvent), nameof(GameSceneOpener)];
+    private static readonly string[] MetOutsideBundles =
+    [
+        nameof(FacesPlayAudio), nameof(RaycastViewerButtons), nameof(RaycastEvent), nameof(GameSceneOpener),
+        // The ball game's scene places its leaderboard itself.
+        "UniversalRank", "UniversalRankItem",
+        // It guards the video of a second wine bundle, which the demo does not have yet.
+        "BodegraChooseAgeA4A5",
+    ];
 
     [Fact]
     public void Every_registered_content_component_is_used_by_some_demo_bundle()
