@@ -211,7 +211,9 @@ public sealed class SimulatedWorld : IArSimulator
         var poster = Room.Posters.FirstOrDefault(p => string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase));
         if (poster is null) return false;
         var n = poster.Normal;
-        SetPose(poster.Pose.Position + n * 1.2f, MathF.Atan2(n.X, n.Z) * 180 / MathF.PI, 0);
+        // Closer to an upper-row poster, so the one below it is out of view.
+        var distance = poster.Pose.Position.Y > Showroom.PosterHeight + 0.4f ? 0.7f : 1.2f;
+        SetPose(poster.Pose.Position + n * distance, MathF.Atan2(n.X, n.Z) * 180 / MathF.PI, 0);
         return true;
     }
 

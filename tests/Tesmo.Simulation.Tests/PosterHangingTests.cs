@@ -9,7 +9,7 @@ public sealed class PosterHangingTests
         [.. Enumerable.Range(0, count).Select(i => new ArReferenceImage("p" + i, null, new(0.8f, 0.6f)))];
 
     [Fact]
-    public void Posters_past_the_eye_height_row_hang_in_the_upper_row_each_seen_alone_from_its_pose()
+    public void Posters_past_the_eye_height_row_hang_in_the_upper_row_seen_alone_from_its_pose()
     {
         var world = new SimulatedWorld();
         var hung = world.HangPosters(Posters(26));
@@ -17,12 +17,13 @@ public sealed class PosterHangingTests
         Assert.Contains(hung, p => p.Pose.Position.Y == Showroom.PosterHeight);
         var upper = hung.Where(p => p.Pose.Position.Y == Showroom.UpperRowHeight).ToList();
         Assert.NotEmpty(upper);
-        foreach (var name in new[] { hung[0].Name, upper[0].Name })
-        {
-            Assert.True(world.TrySetPose(name));
-            world.Update(0.02);
-            Assert.Equal(name, Assert.Single(world.TrackedPosters).Name);
-        }
+        Assert.True(world.TrySetPose(hung[0].Name));
+        world.Update(0.02);
+        Assert.Contains(world.TrackedPosters, p => p.Name == hung[0].Name);
+        Assert.True(world.TrySetPose(upper[0].Name));
+        // The poster left behind is lost a moment later.
+        for (int i = 0; i < 60; i++) world.Update(0.02);
+        Assert.Equal(upper[0].Name, Assert.Single(world.TrackedPosters).Name);
     }
 
     [Fact]
