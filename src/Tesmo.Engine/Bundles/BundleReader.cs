@@ -108,6 +108,8 @@ public sealed class BundleReader
         {
             if (!zip.Contains(BundleManifest.EntryName)) throw new BundleException($"the archive has no {BundleManifest.EntryName}");
             var json = zip.Read(BundleManifest.EntryName);
+            // The JSON reader turns bad UTF-8 in a name into an InvalidOperationException, past every JSON error's handler.
+            if (!System.Text.Unicode.Utf8.IsValid(json)) throw new BundleException($"{BundleManifest.EntryName} is not UTF-8 text");
             ManifestShape.Check(json, reader._limits);
             BundleManifest? m;
             try

@@ -28,8 +28,13 @@ public sealed class BundleFuzzTests(DemoServerFixture demo) : IClassFixture<Demo
     private const int CampaignId = 7;
     private const double HangSeconds = 10;
     private readonly TempFolder _folder = new();
+    private readonly TempFolder _made = new();
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose()
+    {
+        _folder.Dispose();
+        _made.Dispose();
+    }
 
     [Fact]
     public async Task Mutated_bundles_load_or_are_refused_as_marker_and_ground_models()
@@ -60,12 +65,16 @@ public sealed class BundleFuzzTests(DemoServerFixture demo) : IClassFixture<Demo
 
         var random = new Random(seed);
         var mutator = new BundleMutator(random);
-        var mutated = new List<(string Name, byte[] Bytes, string What)>();
+        // Kept on disk beside the app's folders, as thousands of them do not fit in memory.
+        var made = Directory.CreateDirectory(_made.Path).FullName;
+        var mutated = new List<(string Name, string File, string What)>();
         for (var i = 0; i < cases; i++)
         {
             var (name, bytes) = sources[i % sources.Count];
             var (m, what) = mutator.Mutate(bytes, i);
-            mutated.Add((name, m, what));
+            var file = Path.Combine(made, i.ToString(CultureInfo.InvariantCulture));
+            File.WriteAllBytes(file, m);
+            mutated.Add((name, file, what));
         }
 
         int markerShown = 0, markerRefused = 0, groundShown = 0, groundRefused = 0;
@@ -89,7 +98,7 @@ public sealed class BundleFuzzTests(DemoServerFixture demo) : IClassFixture<Demo
                 if (watch.Elapsed.TotalSeconds > HangSeconds)
                 {
                     hangs.Add(what);
-                    RobustnessRun.Report("hang: " + what);
+                    RobustnessRun.Report($"hang: {what}; last log lines: {string.Join(" | ", log.Lines.TakeLast(3))}");
                     return false;
                 }
                 Step();
@@ -108,6 +117,10 @@ public sealed class BundleFuzzTests(DemoServerFixture demo) : IClassFixture<Demo
                 .Select(e => $"{how} #{index} ({mutated[index].What}): {e}"));
         }
 
+        // The test process holds the demo server and the test runner too: their share, before any case.
+        ResetPeak();
+        var baseline = PeakResident();
+
         // As a marker model: a new address each time, so the cache never answers for an earlier case.
         runtime.LoadScene(MainScene.Number);
         Step();
@@ -115,9 +128,9 @@ public sealed class BundleFuzzTests(DemoServerFixture demo) : IClassFixture<Demo
         var loader = gui.aBManager!;
         for (var i = 0; i < cases; i++)
         {
-            var (name, bytes, _) = mutated[i];
+            var (name, file, _) = mutated[i];
             var url = $"https://bundles.test/{i}/{name}";
-            web.Route(url, FakeResponse.Ok(bytes));
+            web.Route(url, _ => FakeResponse.Ok(File.ReadAllBytes(file)));
             Measure(i, "marker", () =>
             {
                 loader.DownloadAndShowModel(url);
@@ -137,10 +150,10 @@ public sealed class BundleFuzzTests(DemoServerFixture demo) : IClassFixture<Demo
         var media = Path.Combine(dataDir, CampaignId.ToString(CultureInfo.InvariantCulture), "media");
         for (var i = 0; i < cases; i++)
         {
-            var (name, bytes, _) = mutated[i];
+            var (name, file, _) = mutated[i];
             if (Directory.Exists(media)) Directory.Delete(media, recursive: true);
             Directory.CreateDirectory(media);
-            File.WriteAllBytes(Path.Combine(media, name), bytes);
+            File.Copy(file, Path.Combine(media, name));
             Measure(i, "ground", () =>
             {
                 runtime.LoadScene(GroundPlaneScene.Number);
@@ -168,7 +181,7 @@ public sealed class BundleFuzzTests(DemoServerFixture demo) : IClassFixture<Demo
             $"bundle fuzzer: {cases} mutated bundles from {sources.Count} demo bundles ({string.Join(", ", BundleMutator.Kinds)}), each as a marker model " +
             $"({markerShown} shown, {markerRefused} refused) and as a ground model ({groundShown} shown, {groundRefused} refused); " +
             $"crashes {crashes.Count}, hangs over {HangSeconds:0} s {hangs.Count}, slowest case {slowest.Seconds:0.00} s ({slowest.Case}), " +
-            $"peak resident {Mb(peak.Bytes)} MB ({peak.Case}), writes outside the data and cache folders {outside.Count}, leftovers after the next start {leftovers}"));
+            $"peak resident {Mb(peak.Bytes)} MB ({peak.Case}; {Mb(baseline)} MB before the first case), writes outside the data and cache folders {outside.Count}, leftovers after the next start {leftovers}"));
 
         Assert.Empty(crashes);
         Assert.Empty(hangs);
