@@ -103,6 +103,9 @@ public sealed class MonkeyTests(DemoServerFixture demo) : IClassFixture<DemoServ
     private static readonly string[] Posters = ["ZEBATKA_PAROWOZ", "DABROWA_SOFA", "PRYZMAT_GALERIA", "PANORAMA_WIDOKI", "BURSZTYN_ZWIASTUN"];
     private static readonly string[] Visits = ["poster", "ground model", "face", "360 viewer"];
 
+    /// <summary>Visits that did not get there, as random input had left a screen in between.</summary>
+    private const string Tried = "not reached";
+
     /// <summary>
     /// Back to the main scene, then one visit: a poster of the scanning view, a ground-model or face
     /// campaign opened from the news list, or the 360 viewer from its poster. Steps that do not hold
@@ -111,12 +114,14 @@ public sealed class MonkeyTests(DemoServerFixture demo) : IClassFixture<DemoServ
     /// </summary>
     private static string? Visit(AppProcess app, Random random, Dictionary<string, int> visited)
     {
+        var turn = visited.Values.Sum();
         bool Try(string command, int seconds = 30) => app.Send(command, seconds + 30).GetProperty("ok").GetBoolean();
         try
         {
             for (var i = 0; i < 4 && !Try("wait-until scene Tesmo 0.5"); i++) Try("key back");
             Try("tap buttonPopupClose");
-            var visit = Visits[random.Next(Visits.Length)];
+            // In turn, so that even a short run makes each.
+            var visit = Visits[turn % Visits.Length];
             var reached = false;
             switch (visit)
             {
@@ -139,6 +144,7 @@ public sealed class MonkeyTests(DemoServerFixture demo) : IClassFixture<DemoServ
                     break;
             }
             if (reached) visited[visit] = visited.GetValueOrDefault(visit) + 1;
+            else visited[Tried] = visited.GetValueOrDefault(Tried) + 1;
             return null;
         }
         catch (InvalidOperationException)
