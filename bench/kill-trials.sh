@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# The real app killed (SIGKILL) during downloads and during preference saves, restarted each time
-# on the same folders. Usage: bench/kill-trials.sh [kills during downloads, default 100] [during saves, default 100]
-# Prints: kills, crashes, partial files under final names, files lost, unreadable stores, writes outside the folders.
-ROBUST_KILLS_DOWNLOAD=${1:-100} ROBUST_KILLS_SAVE=${2:-100} exec "$(dirname "$0")/robustness-run.sh" tests/Tesmo.Desktop.Tests KillTrialTests
+# The real app killed (SIGKILL) during downloads and during preference saves, and during bundle
+# fetches, recordings and showroom layout writes, restarted each time on the same folders.
+# Usage: bench/kill-trials.sh [kills during downloads, default 100] [during saves, default 100] [during each AR write, default 30]
+# Prints: kills, crashes, partial files under final names, files lost, unreadable stores, leftovers, writes outside the folders.
+ROBUST_KILLS_DOWNLOAD=${1:-100} ROBUST_KILLS_SAVE=${2:-100} ROBUST_KILLS_AR=${3:-30} exec "$(dirname "$0")/robustness-run.sh" tests/Tesmo.Desktop.Tests KillTrialTests

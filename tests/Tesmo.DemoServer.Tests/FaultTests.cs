@@ -125,7 +125,7 @@ public sealed class FaultTests : IDisposable
         Assert.Equal(7, _faults.ExtraCampaigns);
         Assert.True(_faults.ContestClosed);
         Assert.Equal(
-            """{"download":"cut","feed":"error","feedVersion":2,"mediaRate":12345,"extraCampaigns":7,"feedFault":"none","pictureFault":"none","mediaFault":"none","scanFault":"none","contest":"closed"}""",
+            """{"download":"cut","feed":"error","feedVersion":2,"mediaRate":12345,"extraCampaigns":7,"feedFault":"none","pictureFault":"none","mediaFault":"none","scanFault":"none","markerVideoFault":"none","galleryFault":"none","panoramaFault":"none","bundleFault":"none","contest":"closed"}""",
             await _server.Client.GetStringAsync("/demo/faults"));
 
         _faults.Download = DownloadFault.Error;
@@ -201,8 +201,17 @@ public sealed class FaultTests : IDisposable
     {
         var feed = await _server.GetFeedAsync();
         var record = ServerFixture.Find(feed, "FREDEK_MASKA");
+        string MarkerFile(string campaign, string field)
+        {
+            var marker = ServerFixture.Find(feed, campaign);
+            return $"/storage_{marker.GetProperty("object_type").GetString()}/media/{ServerFixture.Text(marker, field).Split(',')[0]}";
+        }
         var requests = new Dictionary<FaultSite, Func<HttpRequestMessage>>
         {
+            [FaultSite.MarkerVideo] = () => new(HttpMethod.Get, MarkerFile("BURSZTYN_ZWIASTUN", "media_1")),
+            [FaultSite.Gallery] = () => new(HttpMethod.Get, MarkerFile("PRYZMAT_GALERIA", "media_1")),
+            [FaultSite.Panorama] = () => new(HttpMethod.Get, MarkerFile("PANORAMA_WIDOKI", "media_2")),
+            [FaultSite.Bundle] = () => new(HttpMethod.Get, MarkerFile("DABROWA_SOFA", "media_1")),
             [FaultSite.Feed] = () => new(HttpMethod.Get, ServerFixture.FeedPath),
             [FaultSite.Pictures] = () => new(HttpMethod.Get, ServerFixture.NewsfeedPath(record, ServerFixture.Text(record, "main_photo"))),
             [FaultSite.Media] = () => new(HttpMethod.Get, ServerFixture.MediaPath(record)),

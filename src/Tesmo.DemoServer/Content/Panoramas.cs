@@ -11,6 +11,9 @@ internal static class Panoramas
 {
     public const int Width = 2048, Height = 1024;
 
+    /// <summary>What every 360-degree photo's file name holds, and no other picture's.</summary>
+    public const string NameMark = "_360_";
+
     private static readonly (SKColor Top, SKColor Horizon, SKColor Ground, SKColor Sun)[] Times =
     [
         (new(0x2E, 0x6F, 0xD8), new(0xBF, 0xE3, 0xFF), new(0x5E, 0x8C, 0x3A), new(0xFF, 0xF4, 0xC2)),
@@ -23,7 +26,7 @@ internal static class Panoramas
         var names = new string[Times.Length];
         Parallel.For(0, Times.Length, i =>
         {
-            names[i] = $"{slug}_360_{i + 1}.jpg";
+            names[i] = $"{slug}{NameMark}{i + 1}.jpg";
             using var bitmap = Draw(i);
             Drawing.Save(bitmap, Path.Combine(folder, names[i]), SKEncodedImageFormat.Jpeg, 85);
         });

@@ -17,6 +17,10 @@ internal static class FaultEndpoints
         ["pictureFault"] = FaultSite.Pictures,
         ["mediaFault"] = FaultSite.Media,
         ["scanFault"] = FaultSite.ScanReport,
+        ["markerVideoFault"] = FaultSite.MarkerVideo,
+        ["galleryFault"] = FaultSite.Gallery,
+        ["panoramaFault"] = FaultSite.Panorama,
+        ["bundleFault"] = FaultSite.Bundle,
     };
 
     /// <summary>Each fault by its name in a switch: lower case, words joined by "-".</summary>
@@ -131,6 +135,10 @@ internal static class FaultEndpoints
             pictureFault = NameOf(faults[FaultSite.Pictures]),
             mediaFault = NameOf(faults[FaultSite.Media]),
             scanFault = NameOf(faults[FaultSite.ScanReport]),
+            markerVideoFault = NameOf(faults[FaultSite.MarkerVideo]),
+            galleryFault = NameOf(faults[FaultSite.Gallery]),
+            panoramaFault = NameOf(faults[FaultSite.Panorama]),
+            bundleFault = NameOf(faults[FaultSite.Bundle]),
             contest = faults.ContestClosed ? "closed" : "open",
         };
         context.Response.ContentType = "application/json; charset=utf-8";

@@ -48,8 +48,13 @@ internal static class FaultResponder
         }
         if (!path.StartsWith("/storage_", StringComparison.Ordinal) || !HttpMethods.IsGet(request.Method)) return null;
         if (path.Contains("/newsfeed/", StringComparison.Ordinal)) return FaultSite.Pictures;
-        if (path.Contains("/media/", StringComparison.Ordinal)) return FaultSite.Media;
-        return null;
+        if (!path.Contains("/media/", StringComparison.Ordinal)) return null;
+        // The marker posters' content, each kind apart from the card's downloads.
+        if (path.StartsWith($"/storage_{ObjectTypes.Video}/", StringComparison.Ordinal)) return FaultSite.MarkerVideo;
+        if (path.StartsWith($"/storage_{ObjectTypes.Gallery}/", StringComparison.Ordinal))
+            return path.Contains(Panoramas.NameMark, StringComparison.Ordinal) ? FaultSite.Panorama : FaultSite.Gallery;
+        if (path.StartsWith("/storage_3dmodel/", StringComparison.Ordinal) && path.EndsWith(".zip", StringComparison.Ordinal)) return FaultSite.Bundle;
+        return FaultSite.Media;
     }
 
     private static async Task RespondAsync(HttpContext context, Fault fault, CancellationToken ct)

@@ -66,8 +66,13 @@ public sealed class BundleCache : IBundleCache
         return (request, r => Work(() => Finish(r, url, name, part, final)));
     }
 
-    private Task<(AssetBundle?, string?)> Work(Func<(AssetBundle?, string?)> read) =>
-        ReadsOffTheLoop ? Task.Run(read) : Task.FromResult(read());
+    private Task<(AssetBundle?, string?)> Work(Func<(AssetBundle?, string?)> read)
+    {
+        if (ReadsOffTheLoop) return Task.Run(read);
+        // As on a worker: a failure the reader did not expect ends the download with its error.
+        try { return Task.FromResult(read()); }
+        catch (Exception e) when (e is not OutOfMemoryException) { return Task.FromException<(AssetBundle?, string?)>(e); }
+    }
 
     /// <summary>Reads a bundle file, on a worker when the cache reads off the loop.</summary>
     public BundleDownload ReadFile(string path) =>

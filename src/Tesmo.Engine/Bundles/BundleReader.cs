@@ -20,6 +20,8 @@ public sealed class BundleReader
         DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
         // Room for the deepest tree any limits allow; each read's own limits are checked before (ManifestShape).
         MaxDepth = new BundleLimits { MaxDepth = BundleLimits.DeepestAllowed }.MaxJsonDepth + 1,
+        // A null where the records hold none (a name, a list) is a JSON error, not a null met while building.
+        RespectNullableAnnotations = true,
     };
 
     private readonly ComponentRegistry _registry;
@@ -111,6 +113,8 @@ public sealed class BundleReader
         {
             if (!zip.Contains(BundleManifest.EntryName)) throw new BundleException($"the archive has no {BundleManifest.EntryName}");
             var json = zip.Read(BundleManifest.EntryName);
+            // The JSON reader turns bad UTF-8 in a name into an InvalidOperationException, past every JSON error's handler.
+            if (!System.Text.Unicode.Utf8.IsValid(json)) throw new BundleException($"{BundleManifest.EntryName} is not UTF-8 text");
             ManifestShape.Check(json, reader._limits);
             BundleManifest? m;
             try
@@ -122,8 +126,31 @@ public sealed class BundleReader
                 throw new BundleException($"{BundleManifest.EntryName} is not a valid manifest ({e.Message})", e);
             }
             if (m is null) throw new BundleException($"{BundleManifest.EntryName} is empty");
+            if (HasNullEntry(m)) throw new BundleException($"{BundleManifest.EntryName} has null in a list");
             if (m.Format != BundleManifest.CurrentFormat) throw new BundleException($"manifest format {m.Format} is not supported");
             return m;
+        }
+
+        /// <summary>A list of the manifest holding null where each entry must be a record.</summary>
+        private static bool HasNullEntry(BundleManifest m)
+        {
+            if (m.Meshes.Contains(null!) || m.Materials.Contains(null!) || m.Clips.Contains(null!) || m.Clips.Any(c => c.Curves.Contains(null!))) return true;
+            var left = new Stack<BundleObject>();
+            foreach (var o in m.Objects)
+            {
+                if (o is null) return true;
+                left.Push(o);
+            }
+            while (left.TryPop(out var o))
+            {
+                if (o.Components.Contains(null!)) return true;
+                foreach (var child in o.Children)
+                {
+                    if (child is null) return true;
+                    left.Push(child);
+                }
+            }
+            return false;
         }
 
         /// <summary>How many objects show each mesh, by its name.</summary>

@@ -29,6 +29,19 @@ public static class Xdotool
         Assert.True(ok, output);
     }
 
+    /// <summary>Holds Shift and drags with the left button from the window's middle by (dx, dy) pixels.</summary>
+    public static void ShiftDragFromMiddle(string window, int dx, int dy)
+    {
+        Assert.True(Run(["getwindowgeometry", "--shell", window], out var geometry), geometry);
+        var size = geometry.Split('\n').Where(l => l.Contains('=')).ToDictionary(l => l[..l.IndexOf('=')], l => int.Parse(l[(l.IndexOf('=') + 1)..], CultureInfo.InvariantCulture));
+        string At(int v) => v.ToString(CultureInfo.InvariantCulture);
+        var (x, y) = (size["WIDTH"] / 2, size["HEIGHT"] / 2);
+        var ok = Run(["windowraise", window, "mousemove", "--window", window, At(x), At(y), "sleep", "0.15", "keydown", "shift", "mousedown", "1",
+            "mousemove", "--window", window, At(x + dx / 2), At(y + dy / 2), "sleep", "0.1", "mousemove", "--window", window, At(x + dx), At(y + dy), "sleep", "0.1",
+            "mouseup", "1", "keyup", "shift"], out var output);
+        Assert.True(ok, output);
+    }
+
     private static bool Run(string[] args, out string output)
     {
         try

@@ -1,5 +1,9 @@
+using Tesmo.App.Ar;
+using Tesmo.App.Catalogue;
 using Tesmo.App.Core;
+using Tesmo.App.Scenes;
 using Tesmo.DemoServer;
+using Tesmo.Desktop.Video;
 using Tesmo.Desktop.Tests.EndToEnd;
 
 namespace Tesmo.Desktop.Tests.Robustness;
@@ -37,7 +41,7 @@ public sealed class FaultMatrixTests(DemoServerFixture demo) : IClassFixture<Dem
         var faults = demo.Server.Faults;
         faults.MediaRate = 0;
         if (site == FaultSite.Feed) faults[site] = fault;
-        using var app = new RealNetworkApp(demo.Url, _folder.Path);
+        using var app = new RealNetworkApp(demo.Url, _folder.Path, video: site == FaultSite.MarkerVideo ? new FfmpegVideoService(_ => { }) : null);
 
         switch (site)
         {
@@ -63,6 +67,18 @@ public sealed class FaultMatrixTests(DemoServerFixture demo) : IClassFixture<Dem
                 SendScanReport();
                 app.RunUntil(() => app.Log.Errors.Count() > errors || app.Log.Infos.Contains(Campaign + " stats +"), "the scan report to end");
                 Assert.Equal(fault == Fault.Garbage, app.Log.Infos.Contains(Campaign + " stats +"));
+                break;
+            case FaultSite.MarkerVideo:
+                MarkerVideo(app, faults, fault);
+                break;
+            case FaultSite.Gallery:
+                Gallery(app, faults, fault);
+                break;
+            case FaultSite.Panorama:
+                Panorama(app, faults, fault);
+                break;
+            case FaultSite.Bundle:
+                Bundle(app, faults, fault);
                 break;
         }
 
@@ -135,6 +151,69 @@ public sealed class FaultMatrixTests(DemoServerFixture demo) : IClassFixture<Dem
             ? Directory.GetFiles(Path.Combine(app.DataDir, nf.id.ToString(), "media")).Select(Path.GetFileName).ToArray()
             : [];
         Assert.Equal(expectSuccess ? [nf.t.media_1] : [], media);
+    }
+
+    private static Newsfeed Listed(RealNetworkApp app, string name)
+    {
+        app.RunUntil(() => app.News.Count > 0, "the news list");
+        return app.Feed.GetNewsfeedItemWithName(name)!;
+    }
+
+    /// <summary>A clip that cannot be had never plays, and the close takes the waiting overlay with it.</summary>
+    private static void MarkerVideo(RealNetworkApp app, DemoFaults faults, Fault fault)
+    {
+        var url = MarkerMedia.Content(Listed(app, "BURSZTYN_ZWIASTUN"))[0];
+        faults[FaultSite.MarkerVideo] = fault;
+        var movie = app.Gui.movieManager!;
+        movie.FoundVideo(url);
+        movie.PlayVideo();
+        // Long enough for ffmpeg to give up on what ends; what never ends is still waiting.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < 3 && movie.videoPlayer.Error is null) app.Step();
+        Assert.False(movie.videoPlayer.IsPlaying);
+        app.Gui.ClickCloseAnyMarker();
+        app.Step();
+        Assert.False(app.Gui.canvasWaiting.Enabled);
+    }
+
+    /// <summary>A picture that cannot be had leaves the gallery's placeholder, and the gallery usable.</summary>
+    private static void Gallery(RealNetworkApp app, DemoFaults faults, Fault fault)
+    {
+        var urls = MarkerMedia.Content(Listed(app, "PRYZMAT_GALERIA"));
+        faults[FaultSite.Gallery] = fault;
+        var gallery = app.Gui.galleryManager!;
+        gallery.SetPictures(urls);
+        gallery.StartCoroutine(gallery.LoadPicturesFromWWW(0));
+        app.RunUntil(() => gallery.pictures[0] is not null && !app.Gui.canvasWaiting.Enabled, "the gallery's picture to settle");
+        Assert.NotEqual(GalleryPictureWidths, gallery.pictures[0]!.Texture?.Width);
+        Assert.NotEmpty(app.Log.Errors);
+    }
+
+    private const int GalleryPictureWidths = 1600;
+
+    /// <summary>A 360-degree photo that cannot be had is not shown, and the viewer's waiting ring goes.</summary>
+    private static void Panorama(RealNetworkApp app, DemoFaults faults, Fault fault)
+    {
+        var urls = MarkerMedia.Panoramas(Listed(app, "PANORAMA_WIDOKI"));
+        faults[FaultSite.Panorama] = fault;
+        app.Prefs.SetString(PrefKeys.PhotoUrl360, string.Join(",", urls));
+        app.Runtime.LoadScene(Viewer360Scene.Number);
+        app.Step();
+        var viewer = app.Runtime.FindObjectOfType<SphereImageController>()!;
+        app.RunUntil(() => viewer.pictures[0] is not null && !viewer.waitingRing.ActiveSelf, "the 360-degree photo to settle");
+        Assert.NotEqual(2048, viewer.pictures[0]!.Width);
+        Assert.NotEmpty(app.Log.Errors);
+    }
+
+    /// <summary>A bundle that cannot be had shows the error notice, and nothing of it stays in the cache.</summary>
+    private static void Bundle(RealNetworkApp app, DemoFaults faults, Fault fault)
+    {
+        var url = MarkerMedia.Content(Listed(app, "DABROWA_SOFA"))[0];
+        faults[FaultSite.Bundle] = fault;
+        app.Gui.aBManager!.DownloadAndShowModel(url);
+        app.RunUntil(() => app.Gui.canvasErrorInfo.Enabled || app.Gui.canvasModel.Enabled, "the bundle to end");
+        Assert.True(app.Gui.canvasErrorInfo.Enabled);
+        Assert.Empty(RobustnessRun.FilesUnder(Path.Combine(app.CacheDir, "bundles")));
     }
 
     /// <summary>Files under a campaign folder that are unfinished downloads or half-written pictures.</summary>

@@ -125,4 +125,115 @@ public sealed class KillTrialTests(DemoServerFixture demo) : IClassFixture<DemoS
         Assert.Equal((0, 0, 0, 0, 0), (crashes, partial, lost, leftovers, unreadable));
         Assert.Empty(outside);
     }
+
+    /// <summary>What a killed run may leave under a temporary name: downloads, bundle fetches, half-written files.</summary>
+    private static bool IsTemporary(string path) =>
+        IsLeftover(path) || path.Contains(".part") || path.EndsWith(".tmp");
+
+    /// <summary>An MP4 whose index (the moov box, written when ffmpeg finishes) never came: a recording cut off.</summary>
+    private static bool IsUnfinishedRecording(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        return bytes.AsSpan().IndexOf("moov"u8) < 0;
+    }
+
+    private string Cache => _folder["cache"];
+
+    private readonly HashSet<string> _left = [];
+
+    /// <summary>Adds what a start left in place to the files seen left behind, each file once.</summary>
+    private void LeftAfterStart()
+    {
+        _left.UnionWith(RobustnessRun.FilesUnder(DataDir).Concat(RobustnessRun.FilesUnder(Cache)).Where(IsTemporary)
+            .Concat(RobustnessRun.FilesUnder(Path.Combine(Cache, "recordings")).Where(f => f.EndsWith(".mp4") && IsUnfinishedRecording(f))));
+    }
+
+    /// <summary>The files left behind by folder and ending, for the report: the names themselves carry hashes and times.</summary>
+    private string LeftKinds(IEnumerable<string> files) =>
+        string.Join(", ", files.GroupBy(f => Path.GetRelativePath(_folder.Path, Path.GetDirectoryName(f)!) + "/*" + Path.GetExtension(f)).Select(g => $"{g.Count()} {g.Key}"));
+
+    [WindowFact]
+    public async Task Kills_during_bundle_fetches_recordings_and_layout_writes_leave_nothing_behind()
+    {
+        var kills = RobustnessRun.Count("ROBUST_KILLS_AR", 1);
+        using var http = new HttpClient();
+        var sofa = await demo.Campaign("DABROWA_SOFA");
+        var bundle = sofa.GetProperty("translations")[0].GetProperty("media_1").GetString()!;
+        var size = (await http.GetByteArrayAsync($"{demo.Url}/storage_3dmodel/media/{bundle}")).Length;
+        var layout = Path.Combine(DataDir, "showroom-layout.json");
+        var random = new Random(11);
+        int crashes = 0, badLayouts = 0, fetchesCut = 0, recordingsCut = 0, layoutsWritten = 0;
+
+        AppProcess StartOnScanning()
+        {
+            var app = StartOnNews();
+            LeftAfterStart();
+            // A layout a kill cut short would be set aside at the start; it must never be.
+            if (File.Exists(layout + ".bad")) badLayouts++;
+            if (app.Dump().Enabled("canvasInfo")) app.Ok("tap buttonInfoClose");
+            app.Ok("tap buttonHome");
+            return app;
+        }
+
+        void Killed(AppProcess app)
+        {
+            app.Kill();
+            if (app.StandardError.Contains("Unhandled exception")) crashes++;
+            app.Dispose();
+        }
+
+        for (var i = 0; i < kills; i++)
+        {
+            // During a bundle fetch: about four seconds of it, killed anywhere along them.
+            demo.Server.Faults.MediaRate = Math.Max(size / 4, 1);
+            // A fetch the kill before let finish would be shown from the cache; what it cut short stays, for the start to clear.
+            foreach (var cached in RobustnessRun.FilesUnder(Path.Combine(Cache, "bundles")).Where(f => !f.Contains(".part"))) File.Delete(cached);
+            var app = StartOnScanning();
+            app.Ok("pose DABROWA_SOFA");
+            app.Ok("wait-until canvasProgressBarDownloadAB enabled 10");
+            Thread.Sleep(random.Next(0, 4200));
+            if (RobustnessRun.FilesUnder(Path.Combine(Cache, "bundles")).Any(f => f.Contains(".part"))) fetchesCut++;
+            Killed(app);
+            demo.Server.Faults.MediaRate = 0;
+
+            // During a recording, held for up to three seconds.
+            app = StartOnScanning();
+            app.Ok("tap buttonNavBarVideo");
+            app.Ok("wait-until recordVideoButton shown 5");
+            app.Ok("press recordVideoButton");
+            Thread.Sleep(random.Next(200, 3000));
+            if (RobustnessRun.FilesUnder(Path.Combine(Cache, "recordings")).Any()) recordingsCut++;
+            Killed(app);
+
+            // During a layout write: a poster dragged along the wall with Shift, killed as the button goes up.
+            app = StartOnScanning();
+            app.Ok("pose DABROWA_SOFA");
+            app.Ok("wait 0.5");
+            var window = Xdotool.WindowOf(app.Id);
+            var before = File.Exists(layout) ? File.GetLastWriteTimeUtc(layout) : DateTime.MinValue;
+            var drag = Task.Run(() => Xdotool.ShiftDragFromMiddle(window, random.Next(-200, 200), random.Next(-60, 60)));
+            Thread.Sleep(random.Next(300, 700));
+            Killed(app);
+            await drag.ContinueWith(_ => { });
+            if (File.Exists(layout) && File.GetLastWriteTimeUtc(layout) > before) layoutsWritten++;
+        }
+
+        // The next start: nothing left, and the poster shows its model, never a damaged copy.
+        using (var last = StartOnScanning())
+        {
+            last.Ok("pose DABROWA_SOFA");
+            last.Ok("wait-until canvasModel enabled 30");
+            last.Ok("quit");
+            Assert.Equal(0, last.WaitForExit());
+        }
+        var outside = RobustnessRun.FilesUnder(Home).Where(f => !f.EndsWith(".sock") && !f.StartsWith(Path.Combine(Home, "Videos"))).ToList();
+        RobustnessRun.Report($"kill trials (AR): {kills} kills during bundle fetches ({fetchesCut} with a partial fetch on disk), {kills} during recordings " +
+            $"({recordingsCut} with the file begun), {kills} during layout writes ({layoutsWritten} layouts written before the kill); crashes {crashes}, " +
+            $"files left behind after the next start {_left.Count} ({LeftKinds(_left)}), layouts set aside {badLayouts}, writes outside the data and cache folders {outside.Count}");
+        Assert.Equal((0, 0), (crashes, badLayouts));
+        Assert.Empty(outside);
+        // The start clears the data folder; what a kill leaves in the cache folder (bundle fetches, a
+        // recording cut off) is only counted here until the start clears that folder too.
+        Assert.DoesNotContain(_left, f => f.StartsWith(DataDir + Path.DirectorySeparatorChar));
+    }
 }

@@ -29,7 +29,7 @@ public sealed class RealNetworkApp : IDisposable
     private readonly HttpWebRequests _web;
     private readonly SqlitePreferenceStore _prefs;
 
-    public RealNetworkApp(string adminUrl, string folder, WebLimits? limits = null)
+    public RealNetworkApp(string adminUrl, string folder, WebLimits? limits = null, IVideoService? video = null)
     {
         DataDir = Path.Combine(folder, "data");
         CacheDir = Path.Combine(folder, "cache");
@@ -42,7 +42,7 @@ public sealed class RealNetworkApp : IDisposable
         {
             Log = Log, Prefs = _prefs, Files = Files, Web = _web, Pictures = codec,
             Device = new FakeDevice(), Ar = new FakeArSession(), Clock = Clock,
-            Video = new FakeVideoService(), Audio = new FakeAudioService(),
+            Video = video ?? new FakeVideoService(), Audio = new FakeAudioService(),
             Screenshot = new FakeScreenshot(() => (1080, 1920)), Recorder = new FakeScreenRecorder(Files),
             Share = new FakeShareSheet(), Bundles = new BundleCache(_web, Files, codec, Log),
         });

@@ -16,6 +16,11 @@ public class BundleHostileTests
         "not a zip" => Text("PK? no, just text"),
         "no manifest" => Zip(("readme.txt", Text("hi"))),
         "bad manifest JSON" => Zip(("manifest.json", Text("{\"objects\": [ {\"name\": "))),
+        // A member name whose bytes are not UTF-8: reading it as text throws, not as a JSON error.
+        "manifest that is not UTF-8" => Zip(("manifest.json", [.. Text("{\"obj"), 0xC3, 0x28, .. Text("ects\":[]}")])),
+        "null in a list" => Zip(("manifest.json", Text("""{"objects":[{"name":"a","children":[null]}]}"""))),
+        "null for a list" => Zip(("manifest.json", Text("""{"objects":[{"name":"a","components":null}]}"""))),
+        "null for a name" => Zip(("manifest.json", Text("""{"objects":[{"name":null}]}"""))),
         "manifest of the wrong shape" => Zip(("manifest.json", Text("""{"objects": {"name": 3}}"""))),
         "future manifest format" => Zip(("manifest.json", Text("""{"format": 9, "objects": []}"""))),
         "unknown component type" => Zip(("manifest.json", Text("""{"objects":[{"name":"a","components":[{"type":"System.IO.File"}]}]}"""))),
@@ -48,6 +53,10 @@ public class BundleHostileTests
     [InlineData("not a zip", "zip")]
     [InlineData("no manifest", "manifest.json")]
     [InlineData("bad manifest JSON", "not a valid manifest")]
+    [InlineData("manifest that is not UTF-8", "not UTF-8 text")]
+    [InlineData("null in a list", "null in a list")]
+    [InlineData("null for a list", "not a valid manifest")]
+    [InlineData("null for a name", "not a valid manifest")]
     [InlineData("manifest of the wrong shape", "not a valid manifest")]
     [InlineData("future manifest format", "format 9")]
     [InlineData("unknown component type", "\"System.IO.File\" is not registered")]
