@@ -134,7 +134,8 @@ public sealed class ArWindowTests(DemoServerFixture demo) : IClassFixture<DemoSe
         Assert.True(Redness(Shot("portal"), 0.3f, 0.35f, 0.45f, 0.55f) > 40, "the doorway shows the hall");
         app.Ok("pose 2.2 1.6 3.3 35 -8");
         app.Ok("screenshot " + Shot("portal-side"));
-        Assert.True(Redness(Shot("portal-side"), 0.78f, 0.25f, 0.95f, 0.45f) < 25, "the hall shows outside the doorway");
+        // The pale wall below the posters hung there, where no poster's colours are.
+        Assert.True(Redness(Shot("portal-side"), 0.72f, 0.43f, 0.88f, 0.52f) < 25, "the hall shows outside the doorway");
     }
 
     [WindowFact]
