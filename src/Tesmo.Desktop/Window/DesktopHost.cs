@@ -199,7 +199,9 @@ public sealed class DesktopHost : IAutomationHost
         Raylib.ClearBackground(Bars);
         var view = View(width, height);
         var area = view.ToWindow(_runtime.CanvasRect);
-        Raylib.DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), Color.Black);
+        // The camera picture covers the canvas: filling it black first would cost a software
+        // renderer a whole extra layer of pixels.
+        if (World?.Showing != true) Raylib.DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), Color.Black);
         // The camera picture, the app's 3D content through its camera, then the UI, whose
         // camera-space canvases come first: captures of the camera's picture read the frame there.
         World?.Draw(view, area, _renderer3D!);

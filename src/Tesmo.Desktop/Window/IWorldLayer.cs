@@ -9,6 +9,9 @@ namespace Tesmo.Desktop.Window;
 /// </summary>
 public interface IWorldLayer
 {
+    /// <summary>Whether <see cref="Draw"/> fills the whole canvas this frame, so nothing need be drawn under it.</summary>
+    bool Showing { get; }
+
     /// <summary>Once per frame before the runtime's tick; <paramref name="view"/> maps the mouse to canvas units.</summary>
     void Update(double deltaTime, Letterbox view);
 
