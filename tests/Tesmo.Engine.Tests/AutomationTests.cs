@@ -268,4 +268,33 @@ public class AutomationTests
         AssertFails(Seek("Screen soon"), "usage");
         AssertFails(Seek("Screen NaN"), "usage");
     }
+    [Fact]
+    public void Dump_lists_each_audio_source_with_its_clip_and_whether_it_sounds_is_held_or_is_silenced()
+    {
+        Audio.AudioSource source = null!;
+        var host = TestScene.Load(scene =>
+        {
+            source = scene.CreateRoot("Speaker").AddComponent<Audio.AudioSource>();
+            source.PlayOnAwake = false;
+            source.Clip = new Audio.AudioClip("sounds/track1.wav", new float[44100 * 4]);
+        });
+        host.Step();
+        JsonElement Audio() => JsonDocument.Parse(host.Command("dump")).RootElement.GetProperty("audio").EnumerateArray().Single();
+
+        Assert.False(Audio().GetProperty("playing").GetBoolean());
+        source.Play();
+        host.RunFor(1);
+        var playing = Audio();
+        source.Pause();
+        source.Mute = true;
+        var held = Audio();
+
+        Assert.Equal("Speaker", playing.GetProperty("path").GetString());
+        Assert.Equal("sounds/track1.wav", playing.GetProperty("clip").GetString());
+        Assert.True(playing.GetProperty("playing").GetBoolean());
+        Assert.InRange(playing.GetProperty("time").GetDouble(), 0.9, 1.1);
+        Assert.False(held.GetProperty("playing").GetBoolean());
+        Assert.True(held.GetProperty("paused").GetBoolean());
+        Assert.True(held.GetProperty("mute").GetBoolean());
+    }
 }
