@@ -92,4 +92,20 @@ public class SmallCampaignBundleTests
         Assert.Equal(0, player.Transform.LocalPosition.Y, 3);
         Assert.DoesNotContain(host.Log.Lines, l => l.Contains("no clip"));
     }
+    [Theory]
+    [InlineData(0.6f, 0.3f, 1f)]
+    [InlineData(-1f, 0.2f, 0.4f)]
+    public void The_speakers_sign_turns_its_front_to_the_camera(float x, float y, float z)
+    {
+        var host = new HeadlessHost();
+        var camera = host.Runtime.Scene.CreateRoot(RotateToCamZ3P.CameraName);
+        camera.Transform.Position = new System.Numerics.Vector3(x, y, z);
+        var root = host.Runtime.Instantiate(MarkerModelTests.Load(host, "DUDNIK_GLOSNIK", out _));
+        host.Step(2);
+
+        var sign = root.Find("SpeakerSign")!.Transform;
+        var front = sign.TransformDirection(System.Numerics.Vector3.UnitZ);
+        var toCamera = System.Numerics.Vector3.Normalize(camera.Transform.Position - sign.Position);
+        Assert.True(System.Numerics.Vector3.Dot(front, toCamera) > 0.99f, $"front {front}, camera {toCamera}");
+    }
 }
