@@ -5,7 +5,10 @@ using Tesmo.Engine.Headless;
 
 namespace Tesmo.Desktop.Tests.EndToEnd;
 
-/// <summary>The pharma film's scenery at its seconds, and the football team collected poster by poster over a restart.</summary>
+/// <summary>
+/// The small campaigns in the real window: the pharma film's scenery at its seconds, the speaker's
+/// playlist, the blinds against a second quick tap, and the football team collected over a restart.
+/// </summary>
 [Collection("window")]
 public sealed class SmallCampaignWindowTests(DemoServerFixture demo) : IClassFixture<DemoServerFixture>, IDisposable
 {
@@ -40,17 +43,27 @@ public sealed class SmallCampaignWindowTests(DemoServerFixture demo) : IClassFix
         return prefs.GetString("unlockedPlayers");
     }
 
-    /// <summary>Turns away until the last poster is lost, then faces player <paramref name="number"/>'s poster.</summary>
-    private static void Collect(AppProcess app, int number)
+    private static JsonElement Speaker(AppProcess app) => app.Dump().Json.GetProperty("audio").EnumerateArray().Single();
+
+    private static float Height(AppProcess app, string pathEnd) =>
+        Drawn(app).Single(o => o.GetProperty("path").GetString()!.EndsWith(pathEnd)).GetProperty("position")[1].GetSingle();
+
+    private static void Face(AppProcess app, string poster)
     {
         app.Ok("pose floor");
         app.Ok("wait 0.5");
-        app.Ok($"pose DRUZYNA_{number:00}");
+        app.Ok("pose " + poster);
+    }
+
+    /// <summary>Turns away until the last poster is lost, then faces player <paramref name="number"/>'s poster.</summary>
+    private static void Collect(AppProcess app, int number)
+    {
+        Face(app, $"DRUZYNA_{number:00}");
         app.Ok($"wait-until ABManager/druzyna_{number:00}/TeamScreen enabled 30");
     }
 
     [WindowFact]
-    public void The_film_shows_its_scenery_at_93_118_and_142_s_and_players_3_1_3_are_kept_as_31_over_a_restart()
+    public void Film_scenery_speaker_blinds_and_players_3_1_3_kept_as_31_over_a_restart()
     {
         using (var app = Start())
         {
@@ -77,6 +90,33 @@ public sealed class SmallCampaignWindowTests(DemoServerFixture demo) : IClassFix
             WaitShown(app, "LoveIcon");
             app.Ok("screenshot " + Shot("pharma-142"));
 
+            Face(app, "DUDNIK_GLOSNIK");
+            app.Ok("wait-until ABManager/dudnik_glosnik/Play shown 30");
+            app.Ok("tap-object Play");
+            Assert.Equal(("sounds/track0.wav", true), (Speaker(app).GetProperty("clip").GetString(), Speaker(app).GetProperty("playing").GetBoolean()));
+            app.Ok("tap-object Next");
+            Assert.Equal("sounds/track1.wav", Speaker(app).GetProperty("clip").GetString());
+            // Back round the ring: 1, 0, then 2.
+            app.Ok("tap-object Previous");
+            app.Ok("tap-object Previous");
+            Assert.Equal(("sounds/track2.wav", true), (Speaker(app).GetProperty("clip").GetString(), Speaker(app).GetProperty("playing").GetBoolean()));
+            app.Ok("tap-object Pause");
+            Assert.True(Speaker(app).GetProperty("paused").GetBoolean());
+            app.Ok("wait-until ABManager/dudnik_glosnik/Play shown 2");
+            app.Ok("screenshot " + Shot("speaker-paused"));
+
+            Face(app, "WILLORA_DOM");
+            app.Ok("wait-until ABManager/willora_dom/Canvas_House enabled 30");
+            float closed = Height(app, "Blind0/Slat");
+            // The second tap comes while the blinds run, and is ignored: they open once and stay open.
+            app.Ok("tap Rolety");
+            app.Ok("tap Rolety");
+            app.Ok("wait 2");
+            app.Ok("wait-until ABManager/willora_dom/Canvas_House/Bar/Rolety/Open shown 1");
+            app.Ok("wait-until ABManager/willora_dom/Canvas_House/Bar/Rolety/Closed hidden 1");
+            Assert.True(Height(app, "Blind0/Slat") > closed + 0.02f, "the blinds did not roll up");
+            app.Ok("screenshot " + Shot("house-blinds-open"));
+
             foreach (var n in new[] { 3, 1, 3 }) Collect(app, n);
             app.Ok("screenshot " + Shot("team-3-1-3"));
         }
@@ -87,11 +127,10 @@ public sealed class SmallCampaignWindowTests(DemoServerFixture demo) : IClassFix
             app.Ok("wait-until canvasNewsfeedBar enabled 30");
             app.Ok("tap buttonHome");
             Collect(app, 2);
-            float Height() => Drawn(app).Single(o => o.GetProperty("path").GetString()!.EndsWith("/Torso")).GetProperty("position")[1].GetSingle();
-            float standing = Height();
+            float standing = Height(app, "/Torso");
             app.Ok("tap ButtonTeamCheer");
             app.Ok("wait 0.3");
-            Assert.True(Height() > standing + 0.01f, $"the player did not jump: {standing} then {Height()}");
+            Assert.True(Height(app, "/Torso") > standing + 0.01f, "the player did not jump");
             app.Ok("screenshot " + Shot("team-after-restart"));
         }
         Assert.Equal("312", Collected(_temp["data"]));
