@@ -20,6 +20,9 @@ namespace Tesmo.Desktop.Window;
 public sealed class DesktopHost : IAutomationHost
 {
     private const double MaxStep = 0.1;
+    // How long the window rests before a resting frame readies a piece of 3D drawing: long enough
+    // that the person is reading, not in the middle of a gesture.
+    private const double WarmUpAfterRest = 1.0;
     private static readonly Color Bars = new(22, 22, 24, 255);
 
     private readonly Runtime _runtime;
@@ -105,7 +108,7 @@ public sealed class DesktopHost : IAutomationHost
         {
             long last = 0, tick = Stopwatch.GetTimestamp(), drawn = 0;
             bool started = false;
-            int shown = 0, shownScene = 0;
+            int shown = 0, shownScene = 0, warmUp = 0;
             while (!_quit && !Raylib.WindowShouldClose())
             {
                 var start = Stopwatch.GetTimestamp();
@@ -126,6 +129,8 @@ public sealed class DesktopHost : IAutomationHost
                 var scene = SceneNow(out bool moving);
                 if (!MustDraw(frame != shown || scene != shownScene || moving, drawn))
                 {
+                    if (warmUp >= 0 && Stopwatch.GetElapsedTime(drawn).TotalSeconds >= WarmUpAfterRest
+                        && World?.WarmUp(view, renderer3D) != true && !renderer3D.WarmUp(warmUp++, view)) warmUp = -1;
                     Rest(start);
                     last = 0;
                     continue;
