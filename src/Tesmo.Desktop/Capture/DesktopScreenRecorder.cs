@@ -11,11 +11,18 @@ namespace Tesmo.Desktop.Capture;
 /// <paramref name="read"/> fills a buffer with the drawn frame, bottom row first (the window's
 /// back buffer unless a test gives another). <paramref name="openAudio"/> opens the audio device
 /// and gives the mixer's sample rate, 0 when there is no sound to record.
+/// <paramref name="deferred"/> reads frames a frame late, so the GL need not finish a frame to hand it
+/// over; frames go to <paramref name="read"/> when it cannot. The window's pack buffer when neither
+/// is given; none when only <paramref name="read"/> is. <paramref name="clock"/> is the videos' clock.
 /// </summary>
-public sealed class DesktopScreenRecorder(string folder, Action<string> log, string ffmpeg = "ffmpeg", Action<int, int, byte[]>? read = null, Func<int>? openAudio = null)
+public sealed class DesktopScreenRecorder(string folder, Action<string> log, string ffmpeg = "ffmpeg", Action<int, int, byte[]>? read = null, Func<int>? openAudio = null,
+    IDeferredReadback? deferred = null, Func<TimeSpan>? clock = null)
     : IScreenRecorder, IFrameCapture
 {
     private readonly Action<int, int, byte[]> _read = read ?? ScreenReadback.Read;
+    private readonly IDeferredReadback? _deferred = deferred ?? (read is null ? new PackBufferReadback() : null);
+    // The slot whose frame is being read back; its pixels are taken at the next frame or at the stop.
+    private long? _begun;
     private readonly Func<int> _openAudio = openAudio ?? (() => Services.AudioDevice.TryOpen(log) ? MixedAudioTap.SampleRate : 0);
     // Asked for but not started yet: the session starts at the next drawn frame, whose size it takes.
     private (RecordingFormat Format, string Output)? _pending;
@@ -37,6 +44,7 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
     {
         _session?.Abandon();
         _session = null;
+        _begun = null;
         _startError = null;
         var output = Path.Combine(folder, Prefix + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + Extension);
         _pending = (format, output);
@@ -46,7 +54,12 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
     {
         var session = _session;
         _session = null;
-        if (session is not null) return session.Stop();
+        if (session is not null)
+        {
+            // The last frame is still in the pack buffer: it is the video's last, so it is taken now.
+            TakeBegun(session);
+            return session.Stop();
+        }
         var failed = new RecordingFinish();
         failed.Fail(_startError ?? "no frames were recorded");
         _pending = null;
@@ -67,7 +80,7 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
                     _toldSilent = true;
                     log("No audio device: recordings get a silent sound track");
                 }
-                _session = new RecordingSession(ffmpeg, p.Format, width, height, p.Output, log, audioRate, KeepOnly);
+                _session = new RecordingSession(ffmpeg, p.Format, width, height, p.Output, log, audioRate, KeepOnly, clock);
                 log($"Recording {width}x{height} frames as {p.Format.Width}x{p.Format.Height} at {p.Format.FrameRate} fps to {p.Output}");
             }
             catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException or UnauthorizedAccessException)
@@ -78,9 +91,21 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
             }
         }
         var session = _session;
+        if (session is null) return;
+        // The frame begun at the last draw is complete by now, and its slot comes before this one's.
+        TakeBegun(session);
         // A resized window changes the frame size; the encoder keeps the one it started with.
-        if (session is null || !session.FrameDue || width != session.Width || height != session.Height) return;
-        session.Offer(buffer => _read(width, height, buffer));
+        if (!session.FrameDue || width != session.Width || height != session.Height) return;
+        if (session.Claim() is not { } slot) return;
+        if (_deferred?.Begin(width, height) == true) _begun = slot;
+        else session.Hand(slot, buffer => { _read(width, height, buffer); return true; });
+    }
+
+    private void TakeBegun(RecordingSession session)
+    {
+        if (_begun is not { } slot) return;
+        _begun = null;
+        session.Hand(slot, _deferred!.Take);
     }
 
     /// <summary>

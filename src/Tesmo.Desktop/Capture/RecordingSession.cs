@@ -30,7 +30,8 @@ internal sealed partial class RecordingSession
     private readonly BufferPool _pool;
     private readonly Process _ffmpeg;
     private readonly Thread _worker;
-    private readonly long _startTicks = Stopwatch.GetTimestamp();
+    private readonly Func<TimeSpan> _clock;
+    private readonly TimeSpan _start;
     private long _lastSlot = -1, _endSlot = -1;
     private int _dropped, _grabbed;
     // ffmpeg's first error line names the cause ("...: No space left on device"); later ones follow from it.
@@ -45,9 +46,12 @@ internal sealed partial class RecordingSession
 
     /// <param name="audioRate">The mixer's sample rate when the app's sound is recorded; 0 gives a silent track.</param>
     /// <param name="completed">Called on the writer's thread once the file is complete under its name, before the finish is reported.</param>
+    /// <param name="clock">A steady clock; the video's time runs from its reading now.</param>
     public RecordingSession(string ffmpeg, RecordingFormat format, int width, int height, string output, Action<string> log, int audioRate = 0,
-        Action<string>? completed = null)
+        Action<string>? completed = null, Func<TimeSpan>? clock = null)
     {
+        _clock = clock ?? (() => Stopwatch.GetElapsedTime(0));
+        _start = _clock();
         _format = format;
         _log = log;
         _completed = completed;
@@ -105,20 +109,35 @@ internal sealed partial class RecordingSession
     public int Dropped => Volatile.Read(ref _dropped);
     public int Grabbed => _grabbed;
 
-    private long SlotNow => (long)(Stopwatch.GetElapsedTime(_startTicks).TotalSeconds * _format.FrameRate);
+    private TimeSpan Elapsed => _clock() - _start;
+    private long SlotNow => (long)(Elapsed.TotalSeconds * _format.FrameRate);
 
     /// <summary>True when the frame drawn now starts a new slot of the video.</summary>
     public bool FrameDue => SlotNow > _lastSlot && _endSlot < 0;
 
-    /// <summary>Takes this frame's pixels through <paramref name="read"/> into a pooled buffer, or drops it when the queue is full.</summary>
-    public void Offer(Action<byte[]> read)
+    /// <summary>
+    /// The slot that the frame drawn now starts, to be filled through <see cref="Hand"/>, now or at a later
+    /// frame; none when the frame starts no slot, or is dropped because the queue is full.
+    /// </summary>
+    public long? Claim()
     {
         var slot = SlotNow;
-        if (slot <= _lastSlot || _endSlot >= 0) return;
+        if (slot <= _lastSlot || _endSlot >= 0) return null;
         _lastSlot = slot;
-        if (_queue.Count >= QueueLength) { Interlocked.Increment(ref _dropped); return; }
+        if (_queue.Count >= QueueLength) { Interlocked.Increment(ref _dropped); return null; }
+        return slot;
+    }
+
+    /// <summary>
+    /// Queues a claimed slot's pixels, which <paramref name="fill"/> puts into a pooled buffer; a fill
+    /// that fails, or a queue that filled up meanwhile, drops the frame. Claimed slots come in order,
+    /// and before <see cref="Stop"/>.
+    /// </summary>
+    public void Hand(long slot, Func<byte[], bool> fill)
+    {
+        if (_endSlot >= 0) return;
         var buffer = _pool.Rent();
-        read(buffer);
+        if (!fill(buffer)) { _pool.Return(buffer); Interlocked.Increment(ref _dropped); return; }
         _grabbed++;
         if (!_queue.TryAdd((buffer, slot))) { _pool.Return(buffer); Interlocked.Increment(ref _dropped); }
     }
@@ -200,7 +219,7 @@ internal sealed partial class RecordingSession
             while (true)
             {
                 long end = Volatile.Read(ref _endSlot);
-                long due = end >= 0 ? end * _audioRate / _format.FrameRate : (long)(Stopwatch.GetElapsedTime(_startTicks).TotalSeconds * _audioRate);
+                long due = end >= 0 ? end * _audioRate / _format.FrameRate : (long)(Elapsed.TotalSeconds * _audioRate);
                 while (written < due)
                 {
                     int n = _audio!.Read(chunk.AsSpan(0, (int)Math.Min(chunk.Length, (due - written) * channels))) / channels;
