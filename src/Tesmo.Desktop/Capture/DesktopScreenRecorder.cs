@@ -28,7 +28,7 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
     private (RecordingFormat Format, string Output)? _pending;
     private RecordingSession? _session;
     private string? _startError;
-    private bool _toldSilent;
+    private bool _toldSilent, _toldReadback;
 
     private const string Prefix = "tesmo-", Extension = ".mp4";
 
@@ -97,8 +97,14 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
         // A resized window changes the frame size; the encoder keeps the one it started with.
         if (!session.FrameDue || width != session.Width || height != session.Height) return;
         if (session.Claim() is not { } slot) return;
-        if (_deferred?.Begin(width, height) == true) _begun = slot;
+        bool deferred = _deferred?.Begin(width, height) == true;
+        if (deferred) _begun = slot;
         else session.Hand(slot, buffer => { _read(width, height, buffer); return true; });
+        if (!_toldReadback)
+        {
+            _toldReadback = true;
+            log(deferred ? "Recording reads frames back at the next frame" : "Recording reads frames back at once");
+        }
     }
 
     private void TakeBegun(RecordingSession session)
