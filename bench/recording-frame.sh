@@ -1,13 +1,14 @@
 #!/usr/bin/env bash
 # What recording a screen video costs the frame: the scanning view in video mode before the wine
-# poster, whose presenter and bubbles redraw every frame, nine seconds while a video is recorded
-# against nine seconds of the same view not recording, interleaved in one run of the real window (the published build), RUNS times (default
-# 3). Prints each stretch's frame statistics, the recorder's dropped frames and the ratios of the
-# frame work. LOAD=n adds n busy loops for the stretches, for the dropped frames under load.
+# poster, whose bubbles redraw every frame, STRETCH seconds (default 4) while a video is recorded
+# against as long of the same view not recording, interleaved in one run of the real window (the
+# published build), RUNS times (default 6). Prints each stretch's frame statistics, the recorder's
+# dropped frames, the ratios of the frame work and their median. LOAD=n adds n busy loops for the stretches, for the dropped frames under load.
 # LP_NUM_THREADS=0 in the environment makes the work the app's own CPU (see scene1-frame.sh).
 set -euo pipefail
 cd "$(dirname "$0")/.."
-runs=${RUNS:-3}
+runs=${RUNS:-6}
+stretch=${STRETCH:-4}
 load=${LOAD:-0}
 work=$(mktemp -d)
 busy=()
@@ -36,13 +37,13 @@ echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg), $load busy loops ad
   echo "wait 4"
   for ((r = 0; r < runs; r++)); do
     echo "frame-stats reset"
-    echo "wait 9"
+    echo "wait $stretch"
     echo "frame-stats"
     # The recording starts once the button has been held for 0.2 s and stops by itself at 10 s.
     echo "press recordVideoButton"
     echo "wait 0.4"
     echo "frame-stats reset"
-    echo "wait 9"
+    echo "wait $stretch"
     echo "frame-stats"
     echo "release"
     echo "wait-until replayButton shown 30"
@@ -51,15 +52,16 @@ echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg), $load busy loops ad
   echo "quit"
 } | "${run[@]}" 2>"$work/log" | grep -E '"frames"|"ok":false' >"$work/stats" || { tail -20 "$work/log"; exit 1; }
 echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"
-grep -ho 'Recorded [0-9]* frames ([0-9]* grabbed, [0-9]* dropped)' "$work/log" || { tail -20 "$work/log"; exit 1; }
-python3 - "$work/stats" <<'PY'
-import json, sys
+grep -ho 'Recorded [0-9]* frames ([0-9]* grabbed, [0-9]* dropped)' "$work/log" >"$work/recorded" || { tail -20 "$work/log"; exit 1; }
+python3 - "$work/stats" "$work/recorded" <<'PY'
+import json, re, statistics, sys
 rows = [json.loads(l) for l in open(sys.argv[1])]
 bad = [r for r in rows if not r.get("ok")]
 if bad:
     sys.exit(f"automation failed: {bad[0]}")
 # Each reset answers with the statistics before it: every second line is a stretch.
 rows = rows[1::2]
+ratios = {"avg": [], "p50": [], "p99": []}
 for i in range(0, len(rows) - 1, 2):
     plain, rec = rows[i], rows[i + 1]
     for label, r in (("not recording", plain), ("recording", rec)):
@@ -67,5 +69,11 @@ for i in range(0, len(rows) - 1, 2):
               f"  interval avg {r['intervalAvgMs']:6.2f} p99 {r['intervalP99Ms']:6.2f} ms")
     if plain["frames"] == 0 or rec["frames"] == 0:
         sys.exit("a stretch drew no frames to compare")
-    print(f"  ratio: work avg {rec['avgMs'] / plain['avgMs']:.3f}x, p50 {rec['p50Ms'] / plain['p50Ms']:.3f}x, p99 {rec['p99Ms'] / plain['p99Ms']:.3f}x")
+    for k in ratios:
+        ratios[k].append(rec[k + "Ms"] / plain[k + "Ms"])
+    print("  ratio: " + ", ".join(f"work {k} {v[-1]:.3f}x" for k, v in ratios.items()))
+print("median ratio: " + ", ".join(f"work {k} {statistics.median(v):.3f}x ({min(v):.2f} to {max(v):.2f})" for k, v in ratios.items()))
+videos = [tuple(map(int, re.findall(r"\d+", l))) for l in open(sys.argv[2])]
+print(f"dropped: {sum(v[2] for v in videos)} of {sum(v[0] for v in videos)} frames in {len(videos)} recordings: "
+      + ", ".join(str(v[2]) for v in videos))
 PY

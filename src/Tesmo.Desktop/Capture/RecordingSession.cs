@@ -20,7 +20,9 @@ namespace Tesmo.Desktop.Capture;
 /// </summary>
 internal sealed partial class RecordingSession
 {
-    public const int QueueLength = 4;
+    // A third of a second of frames: on a busy machine the encoder (below the window's priority)
+    // gets its turns late, and should drop frames only when it falls behind for longer than that.
+    public const int QueueLength = 10;
     private static readonly TimeSpan FinishTimeout = TimeSpan.FromSeconds(60);
 
     private readonly RecordingFormat _format;
