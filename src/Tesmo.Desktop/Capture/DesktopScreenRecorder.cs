@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using System.Diagnostics;
 using System.Globalization;
 using Tesmo.Engine.Services;
 
@@ -29,6 +30,9 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
     private RecordingSession? _session;
     private string? _startError;
     private bool _toldSilent, _toldReadback;
+    // What reading back costs the main loop in this recording, for the log at its end.
+    private long _readTicks, _readMost;
+    private int _reads;
 
     private const string Prefix = "tesmo-", Extension = ".mp4";
 
@@ -57,7 +61,12 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
         if (session is not null)
         {
             // The last frame is still in the pack buffer: it is the video's last, so it is taken now.
+            long t = Stopwatch.GetTimestamp();
             TakeBegun(session);
+            Count(t);
+            if (_reads > 1)
+                log(string.Create(CultureInfo.InvariantCulture,
+                    $"Reading frames back took {Ms(_readTicks / _reads):F2} ms a frame on the main loop (at most {Ms(_readMost):F2} ms)"));
             return session.Stop();
         }
         var failed = new RecordingFinish();
@@ -80,6 +89,7 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
                     _toldSilent = true;
                     log("No audio device: recordings get a silent sound track");
                 }
+                _readTicks = _readMost = _reads = 0;
                 _session = new RecordingSession(ffmpeg, p.Format, width, height, p.Output, log, audioRate, KeepOnly, clock);
                 log($"Recording {width}x{height} frames as {p.Format.Width}x{p.Format.Height} at {p.Format.FrameRate} fps to {p.Output}");
             }
@@ -92,20 +102,37 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
         }
         var session = _session;
         if (session is null) return;
-        // The frame begun at the last draw is complete by now, and its slot comes before this one's.
-        TakeBegun(session);
-        // A resized window changes the frame size; the encoder keeps the one it started with.
-        if (!session.FrameDue || width != session.Width || height != session.Height) return;
-        if (session.Claim() is not { } slot) return;
-        bool deferred = _deferred?.Begin(width, height) == true;
-        if (deferred) _begun = slot;
-        else session.Hand(slot, buffer => { _read(width, height, buffer); return true; });
-        if (!_toldReadback)
+        long t = Stopwatch.GetTimestamp();
+        try
         {
-            _toldReadback = true;
-            log(deferred ? "Recording reads frames back at the next frame" : "Recording reads frames back at once");
+            // The frame begun at the last draw is complete by now, and its slot comes before this one's.
+            TakeBegun(session);
+            // A resized window changes the frame size; the encoder keeps the one it started with.
+            if (!session.FrameDue || width != session.Width || height != session.Height || session.Claim() is not { } slot) return;
+            bool deferred = _deferred?.Begin(width, height) == true;
+            if (deferred) _begun = slot;
+            else session.Hand(slot, buffer => { _read(width, height, buffer); return true; });
+            if (!_toldReadback)
+            {
+                _toldReadback = true;
+                log(deferred ? "Recording reads frames back at the next frame" : "Recording reads frames back at once");
+            }
+        }
+        finally
+        {
+            Count(t);
         }
     }
+
+    private void Count(long since)
+    {
+        long ticks = Stopwatch.GetTimestamp() - since;
+        _readTicks += ticks;
+        _readMost = Math.Max(_readMost, ticks);
+        _reads++;
+    }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     private void TakeBegun(RecordingSession session)
     {
