@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
+using Raylib_cs;
 using Tesmo.Engine.Services;
 
 namespace Tesmo.Desktop.Capture;
@@ -21,7 +22,7 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
     : IScreenRecorder, IFrameCapture
 {
     private readonly Action<int, int, byte[]> _read = read ?? ScreenReadback.Read;
-    private readonly IDeferredReadback? _deferred = deferred ?? (read is null ? new PackBufferReadback() : null);
+    private readonly IDeferredReadback? _deferred = deferred ?? (read is null ? new CameraTargetReadback() : null);
     // The slot whose frame is being read back; its pixels are taken at the next frame or at the stop.
     private long? _begun;
     private readonly Func<int> _openAudio = openAudio ?? (() => Services.AudioDevice.TryOpen(log) ? MixedAudioTap.SampleRate : 0);
@@ -43,6 +44,8 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
     public bool WantsFrames => IsRecording;
     // A recording is of the camera's picture with the mark, as on a phone: the controls are left out.
     public bool CameraPicture => true;
+
+    public RenderTexture2D? CameraTarget(int width, int height) => IsRecording ? (_deferred as CameraTargetReadback)?.Next(width, height) : null;
 
     public void Start(RecordingFormat format)
     {
@@ -90,7 +93,7 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
                     log("No audio device: recordings get a silent sound track");
                 }
                 _readTicks = _readMost = _reads = 0;
-                _session = new RecordingSession(ffmpeg, p.Format, width, height, p.Output, log, audioRate, KeepOnly, clock);
+                _session = new RecordingSession(ffmpeg, p.Format, width, height, p.Output, log, audioRate, KeepOnly, clock, _deferred?.Rgba == true);
                 log($"Recording {width}x{height} frames as {p.Format.Width}x{p.Format.Height} at {p.Format.FrameRate} fps to {p.Output}");
             }
             catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException or UnauthorizedAccessException)
@@ -111,7 +114,8 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
             if (!session.FrameDue || width != session.Width || height != session.Height || session.Claim() is not { } slot) return;
             bool deferred = _deferred?.Begin(width, height) == true;
             if (deferred) _begun = slot;
-            else session.Hand(slot, buffer => { _read(width, height, buffer); return true; });
+            // The window's pixels are BGRA: an RGBA recording whose frame was not drawn into the target skips it, and the slot repeats the one before.
+            else if (!session.Rgba) session.Hand(slot, buffer => { _read(width, height, buffer); return true; });
             if (!_toldReadback)
             {
                 _toldReadback = true;

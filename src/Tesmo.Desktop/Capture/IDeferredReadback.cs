@@ -12,6 +12,9 @@ public interface IDeferredReadback
     /// </summary>
     bool Begin(int width, int height);
 
-    /// <summary>Copies the frame begun last into <paramref name="bgra"/>; false when its pixels could not be had.</summary>
-    bool Take(byte[] bgra);
+    /// <summary>Copies the frame begun last into <paramref name="pixels"/>; false when its pixels could not be had.</summary>
+    bool Take(byte[] pixels);
+
+    /// <summary>Its frames come as RGBA rather than BGRA.</summary>
+    bool Rgba { get; }
 }

@@ -49,9 +49,11 @@ internal sealed partial class RecordingSession
     /// <param name="audioRate">The mixer's sample rate when the app's sound is recorded; 0 gives a silent track.</param>
     /// <param name="completed">Called on the writer's thread once the file is complete under its name, before the finish is reported.</param>
     /// <param name="clock">A steady clock; the video's time runs from its reading now.</param>
+    /// <param name="rgba">Frames come as RGBA rather than BGRA.</param>
     public RecordingSession(string ffmpeg, RecordingFormat format, int width, int height, string output, Action<string> log, int audioRate = 0,
-        Action<string>? completed = null, Func<TimeSpan>? clock = null)
+        Action<string>? completed = null, Func<TimeSpan>? clock = null, bool rgba = false)
     {
+        Rgba = rgba;
         _clock = clock ?? (() => Stopwatch.GetElapsedTime(0));
         _start = _clock();
         _format = format;
@@ -74,7 +76,7 @@ internal sealed partial class RecordingSession
             if (MakeFifo(pipe, 0x180) != 0) log($"Recording with a silent sound track: no audio pipe (error {Marshal.GetLastPInvokeError()})");
             else { _audioPipe = pipe; _audioRate = audioRate; }
         }
-        foreach (var a in RecorderArguments.For(format, width, height, Writing, _audioPipe, _audioRate)) info.ArgumentList.Add(a);
+        foreach (var a in RecorderArguments.For(format, width, height, Writing, _audioPipe, _audioRate, rgba)) info.ArgumentList.Add(a);
         _ffmpeg = new Process { StartInfo = info };
         _ffmpeg.ErrorDataReceived += (_, e) => { if (!string.IsNullOrWhiteSpace(e.Data)) Interlocked.CompareExchange(ref _firstError, e.Data.Trim(), null); };
         // Nothing comes on standard output, but it must not reach ours: that is the automation channel.
@@ -102,6 +104,7 @@ internal sealed partial class RecordingSession
         _worker.Start();
     }
 
+    public bool Rgba { get; }
     public int Width { get; }
     public int Height { get; }
     public string Output { get; }

@@ -29,6 +29,8 @@ public sealed class DeferredReadbackTests : IDisposable
             return true;
         }
 
+        public bool Rgba => false;
+
         public bool Take(byte[] bgra)
         {
             Assert.NotNull(_begun);
