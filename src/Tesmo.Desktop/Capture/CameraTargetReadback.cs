@@ -5,11 +5,11 @@ namespace Tesmo.Desktop.Capture;
 
 /// <summary>
 /// Two render targets that take turns holding the camera's picture: the host draws a frame's picture
-/// into one and shows it from there, and its pixels are read at the next frame, by when that frame
-/// has been shown and its target is complete. So reading never waits for the GL (a software
-/// renderer otherwise finishes the frame half-way to hand the pixels over) and never converts:
-/// the targets are RGBA, read as they are, bottom row first. Main thread only; the targets live
-/// as long as the window's GL context.
+/// into one, and at the next frame, by when it is complete, that one is shown in the window and its
+/// pixels are read. So neither waits for the GL (a software renderer otherwise finishes the frame
+/// half-way to show or hand over the pixels) and reading never converts: the targets are RGBA,
+/// read as they are, bottom row first. While recording, the window's camera picture trails its UI
+/// by one frame. Main thread only; the targets live as long as the window's GL context.
 /// </summary>
 public sealed unsafe class CameraTargetReadback : IDeferredReadback
 {
@@ -26,14 +26,18 @@ public sealed unsafe class CameraTargetReadback : IDeferredReadback
 
     private readonly RenderTexture2D[] _targets = new RenderTexture2D[2];
     private readonly uint[] _stencils = new uint[2];
-    private int _width, _height, _next;
-    // The target drawn into this frame, and the one begun for taking; -1 for none.
-    private int _drawn = -1, _begun = -1;
+    private int _width, _height;
+    // The target drawn into this frame, the one drawn into last, and the one begun for taking; -1 for none.
+    private int _drawn = -1, _last = -1, _begun = -1;
 
     public bool Rgba => true;
 
-    /// <summary>The target to draw this frame's camera picture into; none without the GL calls to read it.</summary>
-    public RenderTexture2D? Next(int width, int height)
+    /// <summary>
+    /// The target to draw this frame's camera picture into, and the picture to show: the last frame's
+    /// when <paramref name="continued"/> (the frame before was drawn the same way), else this one's.
+    /// None without the GL calls to read it.
+    /// </summary>
+    public (RenderTexture2D Draw, RenderTexture2D Shown)? Next(int width, int height, bool continued)
     {
         if (s_readPixels is null) return null;
         if (width != _width || height != _height)
@@ -47,11 +51,11 @@ public sealed unsafe class CameraTargetReadback : IDeferredReadback
             }
             (_width, _height) = (width, height);
         }
-        // Never the one begun: its pixels are still to be taken.
-        if (_next == _begun) _next = 1 - _next;
-        _drawn = _next;
-        _next = 1 - _next;
-        return _targets[_drawn];
+        int last = continued ? _last : -1;
+        // Never the one begun or the one to show: their pixels are still wanted.
+        _drawn = last >= 0 ? 1 - last : _begun >= 0 ? 1 - _begun : 0;
+        _last = _drawn;
+        return (_targets[_drawn], _targets[last >= 0 ? last : _drawn]);
     }
 
     public bool Begin(int width, int height)
@@ -89,6 +93,6 @@ public sealed unsafe class CameraTargetReadback : IDeferredReadback
             Raylib.UnloadRenderTexture(_targets[i]);
         }
         _width = _height = 0;
-        _drawn = _begun = -1;
+        _drawn = _last = _begun = -1;
     }
 }

@@ -14,8 +14,9 @@ namespace Tesmo.Desktop.Capture;
 /// back buffer unless a test gives another). <paramref name="openAudio"/> opens the audio device
 /// and gives the mixer's sample rate, 0 when there is no sound to record.
 /// <paramref name="deferred"/> reads frames a frame late, so the GL need not finish a frame to hand it
-/// over; frames go to <paramref name="read"/> when it cannot. The window's pack buffer when neither
-/// is given; none when only <paramref name="read"/> is. <paramref name="clock"/> is the videos' clock.
+/// over; frames go to <paramref name="read"/> when it cannot (skipped when its pixels are RGBA).
+/// The camera targets (<see cref="CameraTarget"/>) when neither is given; none when only
+/// <paramref name="read"/> is. <paramref name="clock"/> is the videos' clock.
 /// </summary>
 public sealed class DesktopScreenRecorder(string folder, Action<string> log, string ffmpeg = "ffmpeg", Action<int, int, byte[]>? read = null, Func<int>? openAudio = null,
     IDeferredReadback? deferred = null, Func<TimeSpan>? clock = null)
@@ -45,7 +46,9 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
     // A recording is of the camera's picture with the mark, as on a phone: the controls are left out.
     public bool CameraPicture => true;
 
-    public RenderTexture2D? CameraTarget(int width, int height) => IsRecording ? (_deferred as CameraTargetReadback)?.Next(width, height) : null;
+    // A recording's first frame shows its own picture: the one drawn last may be from long ago.
+    public (RenderTexture2D Draw, RenderTexture2D Shown)? CameraTarget(int width, int height) =>
+        IsRecording ? (_deferred as CameraTargetReadback)?.Next(width, height, continued: _pending is null) : null;
 
     public void Start(RecordingFormat format)
     {

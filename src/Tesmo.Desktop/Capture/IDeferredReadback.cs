@@ -1,14 +1,14 @@
 namespace Tesmo.Desktop.Capture;
 
 /// <summary>
-/// Reads drawn frames back one frame late: the read is started while the frame is drawn and its
-/// pixels are taken at the next frame, so the GL need not finish the frame there and then.
+/// Reads drawn frames back one frame late: a frame is begun while it is drawn and its pixels are
+/// taken at the next frame, when it is complete, so the GL need not finish it there and then.
 /// </summary>
 public interface IDeferredReadback
 {
     /// <summary>
-    /// Starts reading the drawn frame, <paramref name="width"/> x <paramref name="height"/> BGRA pixels
-    /// bottom row first; false when it cannot, and the frame is to be read at once.
+    /// Begins the drawn frame of <paramref name="width"/> x <paramref name="height"/> pixels, bottom row
+    /// first; false when it cannot, and the frame is to be read at once or skipped.
     /// </summary>
     bool Begin(int width, int height);
 

@@ -18,8 +18,8 @@ public interface IFrameCapture
     void AfterDraw(int width, int height);
 
     /// <summary>
-    /// Where this frame's camera picture is to be drawn, to be shown from there, when it reads the
-    /// picture from a target of its own; none to have it drawn in the window.
+    /// Where this frame's camera picture is to be drawn, and the picture to show in the window in its
+    /// place, when it reads the picture from targets of its own; none to have it drawn in the window.
     /// </summary>
-    RenderTexture2D? CameraTarget(int width, int height) => null;
+    (RenderTexture2D Draw, RenderTexture2D Shown)? CameraTarget(int width, int height) => null;
 }

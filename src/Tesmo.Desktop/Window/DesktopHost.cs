@@ -197,10 +197,10 @@ public sealed class DesktopHost : IAutomationHost
     private void DrawFrame(int width, int height, bool capture = false, List<UiDrawItem>? drawList = null)
     {
         var picture = capture ? Captures.FirstOrDefault(c => c.CameraPicture && c.WantsFrames) : null;
-        // A recording draws the camera's picture into a target of its own, which it reads at the
+        // A recording draws the camera's picture into a target of its own, shown and read at the
         // next frame when it is complete, rather than have the GL finish the frame half-way.
         var target = picture?.CameraTarget(width, height);
-        if (target is { } into) Raylib.BeginTextureMode(into);
+        if (target is { } into) Raylib.BeginTextureMode(into.Draw);
         Raylib.ClearBackground(Bars);
         var view = View(width, height);
         var area = view.ToWindow(_runtime.CanvasRect);
@@ -219,7 +219,7 @@ public sealed class DesktopHost : IAutomationHost
             if (target is { } drawn)
             {
                 Raylib.EndTextureMode();
-                Show(drawn, width, height);
+                Show(drawn.Shown, width, height);
                 (w, h) = (width, height);
             }
             foreach (var c in Captures) if (c.CameraPicture) c.AfterDraw(w, h);

@@ -15,21 +15,21 @@ public sealed class DeferredReadbackTests : IDisposable
     private const int Side = 2, FrameBytes = Side * Side * 4;
 
     /// <summary>Stands in for the pack buffer: a begun frame keeps the value drawn then until it is taken.</summary>
-    private sealed class FakeReadback(Func<byte> drawn, bool supported, int failTake = -1) : IDeferredReadback
+    private sealed class FakeReadback(Func<byte> drawn, bool supported, int failTake = -1, bool rgba = false, int declineBegin = -1) : IDeferredReadback
     {
         private byte? _begun;
-        private int _takes;
+        private int _takes, _begins;
 
         public bool Begin(int width, int height)
         {
-            if (!supported) return false;
+            if (!supported || _begins++ == declineBegin) return false;
             // One buffer: a frame is taken before the next is begun, or the earlier one would be lost.
             Assert.Null(_begun);
             _begun = drawn();
             return true;
         }
 
-        public bool Rgba => false;
+        public bool Rgba => rgba;
 
         public bool Take(byte[] bgra)
         {
@@ -45,7 +45,7 @@ public sealed class DeferredReadbackTests : IDisposable
     /// recording; each at its own size, default 2 x 2) and stops at <paramref name="stop"/>;
     /// returns the value of the draw each video frame shows.
     /// </summary>
-    private byte[] Record(bool deferred, double[] draws, double stop, int[]? sides = null, int failTake = -1)
+    private byte[] Record(bool deferred, double[] draws, double stop, int[]? sides = null, int failTake = -1, bool rgba = false, int declineBegin = -1)
     {
         // An "encoder" that keeps its raw input as the file: a shell script, on Linux.
         if (!OperatingSystem.IsLinux()) return [];
@@ -54,7 +54,7 @@ public sealed class DeferredReadbackTests : IDisposable
         File.SetUnixFileMode(keep, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var now = TimeSpan.Zero;
         byte value = 0;
-        var readback = new FakeReadback(() => value, deferred, failTake);
+        var readback = new FakeReadback(() => value, deferred, failTake, rgba, declineBegin);
         var recorder = new DesktopScreenRecorder(_temp["out"], l => { lock (_log) _log.Add(l); }, keep,
             (w, h, buffer) => buffer.AsSpan(0, FrameBytes).Fill(value), deferred: readback, clock: () => now);
         recorder.Start(Format);
@@ -120,6 +120,16 @@ public sealed class DeferredReadbackTests : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         Assert.Equal([1, 1, 3], Record(true, [0, 1.2, 2.2], 3.1, failTake: 1));
         Assert.Contains(_log, l => l.StartsWith("Recorded 3 frames (2 grabbed, 1 dropped)"));
+    }
+
+    [Theory]
+    [InlineData(false, new byte[] { 1, 2, 3 })]
+    // The window's pixels are in the other order: a frame that missed the target is not read from it.
+    [InlineData(true, new byte[] { 1, 1, 3 })]
+    public void A_frame_that_cannot_be_begun_is_read_at_once_unless_the_recording_is_rgba(bool rgba, byte[] expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.Equal(expected, Record(true, [0, 1.2, 2.2], 3.1, rgba: rgba, declineBegin: 1));
     }
 
     public void Dispose() => _temp.Dispose();
