@@ -66,7 +66,7 @@ public sealed class DesktopScreenRecorder(string folder, Action<string> log, str
         _session = null;
         if (session is not null)
         {
-            // The last frame is still in the pack buffer: it is the video's last, so it is taken now.
+            // The last frame is still waiting to be taken: it is the video's last, so it is taken now.
             long t = Stopwatch.GetTimestamp();
             TakeBegun(session);
             Count(t);

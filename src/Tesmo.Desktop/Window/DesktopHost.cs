@@ -220,6 +220,7 @@ public sealed class DesktopHost : IAutomationHost
             {
                 Raylib.EndTextureMode();
                 Show(drawn.Shown, width, height);
+                // What is read is the target, of the size it was asked for.
                 (w, h) = (width, height);
             }
             foreach (var c in Captures) if (c.CameraPicture) c.AfterDraw(w, h);
