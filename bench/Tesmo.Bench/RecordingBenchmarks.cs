@@ -5,8 +5,9 @@ using Tesmo.Desktop.Capture;
 namespace Tesmo.Bench;
 
 /// <summary>
-/// What recording adds to a recorded frame on the main loop: reading the drawn frame back into a
-/// pooled buffer (handing it to the queue is a non-blocking add). Needs a display (run under
+/// What reading the drawn frame straight from the window into a pooled buffer costs, the read a
+/// recording falls back to where it cannot draw the camera's picture into targets of its own
+/// (handing the buffer to the queue is a non-blocking add). Needs a display (run under
 /// xvfb-run); the window is hidden.
 /// </summary>
 [MemoryDiagnoser]
@@ -37,7 +38,7 @@ public class RecordingBenchmarks
         Rlgl.DrawRenderBatchActive();
     }
 
-    /// <summary>The frame's pixels into a pooled buffer with one glReadPixels: what each recorded frame costs.</summary>
+    /// <summary>The frame's pixels into a pooled buffer with one glReadPixels, in the middle of the frame as a fallback recording reads them.</summary>
     [Benchmark]
     public void Readback()
     {

@@ -1,3 +1,5 @@
+using Raylib_cs;
+
 namespace Tesmo.Desktop.Capture;
 
 /// <summary>Something that reads the drawn frame back: the host calls it after the UI is drawn, before the frame is shown.</summary>
@@ -12,6 +14,12 @@ public interface IFrameCapture
     /// </summary>
     bool CameraPicture { get; }
 
-    /// <summary>What it reads is in the back buffer, <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    /// <summary>What it reads is in the back buffer (or the target it gave), <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     void AfterDraw(int width, int height);
+
+    /// <summary>
+    /// Where this frame's camera picture is to be drawn, and the picture to show in the window in its
+    /// place, when it reads the picture from targets of its own; none to have it drawn in the window.
+    /// </summary>
+    (RenderTexture2D Draw, RenderTexture2D Shown)? CameraTarget(int width, int height) => null;
 }

@@ -7,18 +7,18 @@ namespace Tesmo.Desktop.Capture;
 public static class RecorderArguments
 {
     /// <summary>
-    /// Frames of <paramref name="inputWidth"/> x <paramref name="inputHeight"/> BGRA pixels, bottom
-    /// row first, scaled to the format's size. When the format has sound, it is read from
+    /// Frames of <paramref name="inputWidth"/> x <paramref name="inputHeight"/> BGRA pixels (RGBA with
+    /// <paramref name="rgba"/>), bottom row first, scaled to the format's size. When the format has sound, it is read from
     /// <paramref name="audioInput"/> (stereo 32-bit float at <paramref name="audioRate"/>), or is
     /// a silent track when there is none.
     /// </summary>
-    public static List<string> For(RecordingFormat format, int inputWidth, int inputHeight, string output, string? audioInput = null, int audioRate = 0)
+    public static List<string> For(RecordingFormat format, int inputWidth, int inputHeight, string output, string? audioInput = null, int audioRate = 0, bool rgba = false)
     {
         string I(int v) => v.ToString(CultureInfo.InvariantCulture);
         var a = new List<string>
         {
             "-nostdin", "-hide_banner", "-loglevel", "error", "-y",
-            "-f", "rawvideo", "-pix_fmt", "bgra", "-s", $"{I(inputWidth)}x{I(inputHeight)}", "-framerate", I(format.FrameRate),
+            "-f", "rawvideo", "-pix_fmt", rgba ? "rgba" : "bgra", "-s", $"{I(inputWidth)}x{I(inputHeight)}", "-framerate", I(format.FrameRate),
             "-i", "pipe:0",
         };
         if (format.HasAudio && audioInput is not null)

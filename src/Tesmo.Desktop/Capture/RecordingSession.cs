@@ -20,7 +20,9 @@ namespace Tesmo.Desktop.Capture;
 /// </summary>
 internal sealed partial class RecordingSession
 {
-    public const int QueueLength = 4;
+    // A third of a second of frames: on a busy machine the encoder (below the window's priority)
+    // gets its turns late, and should drop frames only when it falls behind for longer than that.
+    public const int QueueLength = 10;
     private static readonly TimeSpan FinishTimeout = TimeSpan.FromSeconds(60);
 
     private readonly RecordingFormat _format;
@@ -30,7 +32,8 @@ internal sealed partial class RecordingSession
     private readonly BufferPool _pool;
     private readonly Process _ffmpeg;
     private readonly Thread _worker;
-    private readonly long _startTicks = Stopwatch.GetTimestamp();
+    private readonly Func<TimeSpan> _clock;
+    private readonly TimeSpan _start;
     private long _lastSlot = -1, _endSlot = -1;
     private int _dropped, _grabbed;
     // ffmpeg's first error line names the cause ("...: No space left on device"); later ones follow from it.
@@ -45,9 +48,14 @@ internal sealed partial class RecordingSession
 
     /// <param name="audioRate">The mixer's sample rate when the app's sound is recorded; 0 gives a silent track.</param>
     /// <param name="completed">Called on the writer's thread once the file is complete under its name, before the finish is reported.</param>
+    /// <param name="clock">A steady clock; the video's time runs from its reading now.</param>
+    /// <param name="rgba">Frames come as RGBA rather than BGRA.</param>
     public RecordingSession(string ffmpeg, RecordingFormat format, int width, int height, string output, Action<string> log, int audioRate = 0,
-        Action<string>? completed = null)
+        Action<string>? completed = null, Func<TimeSpan>? clock = null, bool rgba = false)
     {
+        Rgba = rgba;
+        _clock = clock ?? (() => Stopwatch.GetElapsedTime(0));
+        _start = _clock();
         _format = format;
         _log = log;
         _completed = completed;
@@ -68,7 +76,7 @@ internal sealed partial class RecordingSession
             if (MakeFifo(pipe, 0x180) != 0) log($"Recording with a silent sound track: no audio pipe (error {Marshal.GetLastPInvokeError()})");
             else { _audioPipe = pipe; _audioRate = audioRate; }
         }
-        foreach (var a in RecorderArguments.For(format, width, height, Writing, _audioPipe, _audioRate)) info.ArgumentList.Add(a);
+        foreach (var a in RecorderArguments.For(format, width, height, Writing, _audioPipe, _audioRate, rgba)) info.ArgumentList.Add(a);
         _ffmpeg = new Process { StartInfo = info };
         _ffmpeg.ErrorDataReceived += (_, e) => { if (!string.IsNullOrWhiteSpace(e.Data)) Interlocked.CompareExchange(ref _firstError, e.Data.Trim(), null); };
         // Nothing comes on standard output, but it must not reach ours: that is the automation channel.
@@ -96,6 +104,7 @@ internal sealed partial class RecordingSession
         _worker.Start();
     }
 
+    public bool Rgba { get; }
     public int Width { get; }
     public int Height { get; }
     public string Output { get; }
@@ -105,20 +114,35 @@ internal sealed partial class RecordingSession
     public int Dropped => Volatile.Read(ref _dropped);
     public int Grabbed => _grabbed;
 
-    private long SlotNow => (long)(Stopwatch.GetElapsedTime(_startTicks).TotalSeconds * _format.FrameRate);
+    private TimeSpan Elapsed => _clock() - _start;
+    private long SlotNow => (long)(Elapsed.TotalSeconds * _format.FrameRate);
 
     /// <summary>True when the frame drawn now starts a new slot of the video.</summary>
     public bool FrameDue => SlotNow > _lastSlot && _endSlot < 0;
 
-    /// <summary>Takes this frame's pixels through <paramref name="read"/> into a pooled buffer, or drops it when the queue is full.</summary>
-    public void Offer(Action<byte[]> read)
+    /// <summary>
+    /// The slot that the frame drawn now starts, to be filled through <see cref="Hand"/>, now or at a later
+    /// frame; none when the frame starts no slot, or is dropped because the queue is full.
+    /// </summary>
+    public long? Claim()
     {
         var slot = SlotNow;
-        if (slot <= _lastSlot || _endSlot >= 0) return;
+        if (slot <= _lastSlot || _endSlot >= 0) return null;
         _lastSlot = slot;
-        if (_queue.Count >= QueueLength) { Interlocked.Increment(ref _dropped); return; }
+        if (_queue.Count >= QueueLength) { Interlocked.Increment(ref _dropped); return null; }
+        return slot;
+    }
+
+    /// <summary>
+    /// Queues a claimed slot's pixels, which <paramref name="fill"/> puts into a pooled buffer; a fill
+    /// that fails, or a queue that filled up meanwhile, drops the frame. Claimed slots come in order,
+    /// and before <see cref="Stop"/>.
+    /// </summary>
+    public void Hand(long slot, Func<byte[], bool> fill)
+    {
+        if (_endSlot >= 0) return;
         var buffer = _pool.Rent();
-        read(buffer);
+        if (!fill(buffer)) { _pool.Return(buffer); Interlocked.Increment(ref _dropped); return; }
         _grabbed++;
         if (!_queue.TryAdd((buffer, slot))) { _pool.Return(buffer); Interlocked.Increment(ref _dropped); }
     }
@@ -200,7 +224,7 @@ internal sealed partial class RecordingSession
             while (true)
             {
                 long end = Volatile.Read(ref _endSlot);
-                long due = end >= 0 ? end * _audioRate / _format.FrameRate : (long)(Stopwatch.GetElapsedTime(_startTicks).TotalSeconds * _audioRate);
+                long due = end >= 0 ? end * _audioRate / _format.FrameRate : (long)(Elapsed.TotalSeconds * _audioRate);
                 while (written < due)
                 {
                     int n = _audio!.Read(chunk.AsSpan(0, (int)Math.Min(chunk.Length, (due - written) * channels))) / channels;

@@ -27,6 +27,7 @@ internal static unsafe class Gl
     private static readonly delegate* unmanaged<int, int, int, int, void> s_renderbufferStorage;
     private static readonly delegate* unmanaged<int, uint, void> s_bindFramebuffer;
     private static readonly delegate* unmanaged<int, int, int, uint, void> s_framebufferRenderbuffer;
+    private static readonly nint s_library;
 
     static Gl()
     {
@@ -37,6 +38,7 @@ internal static unsafe class Gl
         {
             if (!NativeLibrary.TryLoad(name, out var lib)) continue;
             if (!NativeLibrary.TryGetExport(lib, "glStencilFunc", out var func)) continue;
+            s_library = lib;
             s_stencilFunc = (delegate* unmanaged<int, int, uint, void>)func;
             s_enable = (delegate* unmanaged<int, void>)NativeLibrary.GetExport(lib, "glEnable");
             s_disable = (delegate* unmanaged<int, void>)NativeLibrary.GetExport(lib, "glDisable");
@@ -66,6 +68,13 @@ internal static unsafe class Gl
 
     /// <summary>Whether the GL library was found.</summary>
     public static bool Available { get; }
+
+    /// <summary>Another call of the GL library by name, for the few places that need one; false without it.</summary>
+    public static bool TryGet(string name, out nint address)
+    {
+        address = 0;
+        return Available && NativeLibrary.TryGetExport(s_library, name, out address);
+    }
 
     /// <summary>
     /// Gives a raylib render target a depth and stencil buffer in place of its depth-only one, so

@@ -201,6 +201,11 @@ public sealed class DesktopHost : IAutomationHost
     /// <summary>Everything one frame shows, onto the current target of the given size (from the frame's own draw list when given).</summary>
     private void DrawFrame(int width, int height, bool capture = false, List<UiDrawItem>? drawList = null)
     {
+        var picture = capture ? Captures.FirstOrDefault(c => c.CameraPicture && c.WantsFrames) : null;
+        // A recording draws the camera's picture into a target of its own, shown and read at the
+        // next frame when it is complete, rather than have the GL finish the frame half-way.
+        var target = picture?.CameraTarget(width, height);
+        if (target is { } into) Raylib.BeginTextureMode(into.Draw);
         Raylib.ClearBackground(Bars);
         var view = View(width, height);
         var area = view.ToWindow(_runtime.CanvasRect);
@@ -213,11 +218,18 @@ public sealed class DesktopHost : IAutomationHost
         _content!.Draw(_runtime, view, area);
         var items = drawList ?? UiTree.DrawList(_runtime);
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        if (capture && Captures.Any(c => c.CameraPicture && c.WantsFrames))
+        if (picture is not null)
         {
             int camera = items.FindIndex(i => !i.CameraSpace);
             if (camera < 0) camera = items.Count;
             _renderer!.Draw(items[..camera], view, height);
+            if (target is { } drawn)
+            {
+                Raylib.EndTextureMode();
+                Show(drawn.Shown, width, height);
+                // What is read is the target, of the size it was asked for.
+                (w, h) = (width, height);
+            }
             foreach (var c in Captures) if (c.CameraPicture) c.AfterDraw(w, h);
             _renderer.Draw(items[camera..], view, height);
         }
@@ -226,6 +238,17 @@ public sealed class DesktopHost : IAutomationHost
         if (capture)
             foreach (var c in Captures) if (!c.CameraPicture) c.AfterDraw(w, h);
         World?.DrawOverlay(view, area, _renderer.Fonts.Regular);
+    }
+
+    /// <summary>A target's picture as it is, over the whole window: blending would mix in its alpha, which translucent drawing leaves below one.</summary>
+    private static void Show(RenderTexture2D target, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // Targets are stored bottom row first.
+        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), System.Numerics.Vector2.Zero, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Turns the window once when the runtime switches between portrait and landscape.</summary>
