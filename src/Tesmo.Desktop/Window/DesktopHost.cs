@@ -31,7 +31,6 @@ public sealed class DesktopHost : IAutomationHost
     private ContentRenderer? _content;
     private volatile bool _quit;
     private bool _landscape;
-    private int _fps = -1;
 
     /// <param name="simulator">The simulated phone that the automation channel's "pose" moves.</param>
     public DesktopHost(Runtime runtime, DesktopHostOptions options, IArSimulator? simulator)
@@ -106,10 +105,14 @@ public sealed class DesktopHost : IAutomationHost
             long last = 0, tick = Stopwatch.GetTimestamp(), drawn = 0;
             bool started = false;
             int shown = 0, shownScene = 0;
+            // The loop keeps its own pace (see FramePacer); raylib's cap would let frames through early.
+            Raylib.SetTargetFPS(0);
+            var pacer = new FramePacer();
             while (!_quit && !Raylib.WindowShouldClose())
             {
+                var wait = pacer.Wait(Stopwatch.GetTimestamp(), _runtime.TargetFrameRate > 0 ? _runtime.TargetFrameRate : 60, Stopwatch.Frequency);
+                if (wait > 0) Thread.Sleep((int)Math.Ceiling(wait * 1000.0 / Stopwatch.Frequency));
                 var start = Stopwatch.GetTimestamp();
-                if (_runtime.TargetFrameRate != _fps) Raylib.SetTargetFPS(_fps = _runtime.TargetFrameRate);
                 double dt = Math.Min(Stopwatch.GetElapsedTime(tick, start).TotalSeconds, MaxStep);
                 tick = start;
                 var view = View(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -126,7 +129,7 @@ public sealed class DesktopHost : IAutomationHost
                 var scene = SceneNow(out bool moving);
                 if (!MustDraw(frame != shown || scene != shownScene || moving, drawn))
                 {
-                    Rest(start);
+                    Raylib.PollInputEvents();
                     last = 0;
                     continue;
                 }
@@ -184,13 +187,6 @@ public sealed class DesktopHost : IAutomationHost
         moving = false;
         if (_runtime.MainCamera is null) return 0;
         return HashCode.Combine(SceneFingerprint.Of(_runtime, out moving), World?.Fingerprint() ?? 0);
-    }
-
-    private void Rest(long frameStart)
-    {
-        Raylib.PollInputEvents();
-        var due = 1000.0 / (_fps > 0 ? _fps : 60) - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
-        if (due >= 1) Thread.Sleep((int)due);
     }
 
     /// <summary>Everything one frame shows, onto the current target of the given size (from the frame's own draw list when given).</summary>
