@@ -83,24 +83,35 @@ def empty_window(seconds=0.0):
     return time.monotonic() - started, proc
 
 
+def empty_window_frames(proc):
+    """The empty window's interval p50 and p99 (ms) and frame rate, which it prints as it ends."""
+    out, _ = proc.communicate(timeout=30)
+    m = re.search(r"intervals ([\d.]+) ([\d.]+) fps ([\d.]+)", out)
+    if not m:
+        raise RuntimeError("the empty window did not report its frames")
+    return tuple(float(v) for v in m.groups())
+
+
 def start_to_news(data_dir, *extra):
     app = App(data_dir, *extra)
     app.ask("wait-until NewsfeedItem shown 120")
     return app.since_start(), app
 
 
+# Drags start on the list, above the navigation bar (its top is at about 1730 of 1920): a drag
+# that starts on the bar scrolls nothing.
 def scroll_all(app, drags):
     for _ in range(drags):
-        app.ask("drag 540 1800 540 200")
+        app.ask("drag 540 1600 540 200")
 
 
 def fly_through(app, entries):
     """Drags fast enough to pass every entry through the screen, to the end of the list and back."""
     for _ in range(max(4, entries // 8)):
-        app.ask("drag 540 1900 540 -2500")
+        app.ask("drag 540 1650 540 -2500")
     app.ask("wait 1")
     for _ in range(max(4, entries // 8)):
-        app.ask("drag 540 -600 540 3800")
+        app.ask("drag 540 300 540 3800")
 
 
 def prepare(work):
@@ -229,7 +240,7 @@ def main():
         _, proc = empty_window(9)
         time.sleep(2)
         cpu_empty = idle_cpu(proc.pid)
-        proc.wait(20)
+        empty_p50, empty_p99, empty_fps = empty_window_frames(proc)
         row("idle CPU of the app process (cores)", f"{cpu_app:.2f}", "empty window at 60 fps", f"{cpu_empty:.2f}",
             f"{cpu_app / max(cpu_empty, 1e-3):.2f}x", "1.5x")
 
@@ -258,14 +269,20 @@ def main():
         app.ask("wait 3")
         rss_start = rss_mb(app.proc.pid)
         app.ask("frame-stats reset")
-        scroll_all(app, 15)
+        drags = 15
+        scroll_all(app, drags)
         stats = app.ask("frame-stats reset")
-        # The typical interval between drawn frames; frames right after a rest are not counted.
-        fps = 1000 / stats["intervalP50Ms"] if stats["intervalP50Ms"] else 0
+        # Each drag moves the list over ten frames; far fewer drawn means the drags missed the list.
+        if stats["frames"] < drags * 8:
+            raise RuntimeError(f"{drags} drags drew only {stats['frames']} frames: the list did not scroll")
+        # Frames drawn one after another, counted as the empty window counts its own (a frame
+        # right after a rest has no interval).
+        fps = 1000 / stats["intervalAvgMs"] if stats["intervalAvgMs"] else 0
         row(f"scrolling the news list of {LISTED}: app work p99", f"{stats['p99Ms']:.1f} ms (p50 {stats['p50Ms']:.1f}, worst {stats['maxMs']:.1f})",
-            "the 16.7 ms frame", "16.7 ms", f"{stats['p99Ms'] / 16.7:.2f}", "0.25")
+            "the empty window's interval", f"{empty_p50:.1f} ms", f"{stats['p99Ms'] / empty_p50:.2f}", "0.25")
         row(f"scrolling the news list of {LISTED}: frame rate", f"{fps:.1f} fps (interval p50 {stats['intervalP50Ms']:.1f} ms, p99 {stats['intervalP99Ms']:.1f}, worst {stats['intervalMaxMs']:.1f})",
-            "60 fps", "60 fps", f"{fps / 60:.2f}", "1.0")
+            "the empty window, same 60 fps cap", f"{empty_fps:.1f} fps (interval p50 {empty_p50:.1f} ms, p99 {empty_p99:.1f})",
+            f"{fps / empty_fps:.2f}", "1.0")
         fly_through(app, LISTED)
         app.ask("wait 3")
         rss_end = rss_mb(app.proc.pid)
