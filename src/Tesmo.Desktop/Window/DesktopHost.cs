@@ -26,6 +26,7 @@ public sealed class DesktopHost : IAutomationHost
     private readonly DesktopHostOptions _options;
     private readonly FrameStats _stats = new();
     private readonly InputFeeder _input;
+    private readonly IArSimulator? _simulator;
     private UiRenderer? _renderer;
     private Renderer3D? _renderer3D;
     private ContentRenderer? _content;
@@ -37,6 +38,7 @@ public sealed class DesktopHost : IAutomationHost
     {
         _runtime = runtime;
         _options = options;
+        _simulator = simulator;
         RaylibLog.RouteTo(options.Log);
         _input = new InputFeeder(runtime.Ui) { WorldTakesShiftPresses = () => World is not null && runtime.MainCamera is { ClearFlags: Tesmo.Engine.Rendering.CameraClearFlags.WorldPicture } };
         Automation = new AutomationChannel(runtime, this, simulator);
@@ -130,6 +132,7 @@ public sealed class DesktopHost : IAutomationHost
                 if (!MustDraw(frame != shown || scene != shownScene || moving, drawn))
                 {
                     Raylib.PollInputEvents();
+                    _stats.Pass(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                     last = 0;
                     continue;
                 }
@@ -144,7 +147,8 @@ public sealed class DesktopHost : IAutomationHost
                 Raylib.EndDrawing();
                 renderer.EndFrame();
                 renderer3D.EndFrame();
-                if (last != 0) _stats.Add(work, Stopwatch.GetElapsedTime(last, start).TotalMilliseconds);
+                _stats.Add(work, last != 0 ? Stopwatch.GetElapsedTime(last, start).TotalMilliseconds : double.NaN);
+                _stats.Pass(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 if (!started)
                 {
                     started = true;
@@ -282,6 +286,8 @@ public sealed class DesktopHost : IAutomationHost
             if (args == "reset") _stats.Reset();
         }),
         "resize" => Resize(args, answer),
+        "turn" when _simulator is not null => PhoneMoves.Turn(_simulator, args, answer),
+        "orbit" when _simulator is not null => PhoneMoves.Orbit(_simulator, args, answer),
         "render-stats" => Once(() => answer(JsonSerializer.Serialize(new
         {
             ok = true, triangles = _renderer3D?.LastFrameTriangles ?? 0, meshes = _renderer3D?.Meshes.Count ?? 0,
