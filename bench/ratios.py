@@ -314,26 +314,22 @@ def video_cpu_once(clip):
     return float(ours.strip().splitlines()[-1]), usage.ru_utime + usage.ru_stime + reading
 
 
-def feed_benchmark():
-    """Mean times of the feed path and of the bare deserialize, from BenchmarkDotNet."""
-    out = subprocess.run(["dotnet", BENCH, "--filter", "*FeedBenchmarks*", "--job", "short", "--inProcess", "--join"],
-                         cwd=tempfile.gettempdir(), capture_output=True, text=True).stdout
-    means, columns = {}, None
-    for line in out.splitlines():
-        cells = [c.strip() for c in line.split("|")]
-        if "Method" in cells and "Mean" in cells:
-            columns = (cells.index("Method"), cells.index("Mean"))
-        elif columns and len(cells) > max(columns):
-            means[cells[columns[0]]] = to_ms(cells[columns[1]])
-    return means
+FEED_ROUNDS = int(os.environ.get("RATIOS_FEED_ROUNDS", "15"))
 
 
-def to_ms(text):
-    m = re.match(r"([\d.,]+)\s*(ns|μs|us|ms|s)", text)
-    if not m:
-        return float("nan")
-    value = float(m.group(1).replace(",", ""))
-    return value * {"ns": 1e-6, "μs": 1e-3, "us": 1e-3, "ms": 1.0, "s": 1000.0}[m.group(2)]
+def feed_pairs(gen0_budget=None):
+    """The feed path and the bare deserialize measured in turns by the bench program, each call
+    from a collected heap (see FeedPairs): per method its median ms, the median of its per-round
+    ratios to the deserialize, and the collections inside its calls. With a gen0 budget (bytes)
+    larger than a call allocates, no collection falls in the calls: the parsing alone."""
+    env = None if gen0_budget is None else {**os.environ, "DOTNET_GCgen0size": hex(gen0_budget)}
+    out = subprocess.run(["dotnet", BENCH, "feed", str(FEED_ROUNDS)], cwd=tempfile.gettempdir(),
+                         capture_output=True, text=True, check=True, env=env).stdout
+    found = {}
+    for m in re.finditer(r"^(\w+) median ([\d.]+) fastest ([\d.]+) ratio ([\d.]+) gen0 (\d+) gen1 (\d+) gen2 (\d+)$", out, re.M):
+        found[m.group(1)] = {"median": float(m.group(2)), "ratio": float(m.group(4)),
+                             "collections": f"gen0 {m.group(5)}, gen1 {m.group(6)}, gen2 {m.group(7)}"}
+    return found
 
 
 def load():
@@ -433,14 +429,16 @@ def main():
             row(f"preview video decode CPU ({os.path.basename(clip)}, median of {VIDEO_RUNS})", f"{ours:.2f} s",
                 "ffmpeg to RGBA on a pipe", f"{own:.2f} s", f"{ratio:.2f}x", "1.3x")
 
-        feed = feed_benchmark()
-        if "BareDeserialize" in feed:
-            for name in ("FeedToLists", "ParseAndFilter"):
-                if name in feed:
-                    label = {"FeedToLists": "feed of 10,000 records, body to filled lists (pictures deferred)",
-                             "ParseAndFilter": "feed of 10,000 records, parse and filter"}[name]
-                    row(label, f"{feed[name]:.1f} ms", "bare System.Text.Json deserialize",
-                        f"{feed['BareDeserialize']:.1f} ms", f"{feed[name] / feed['BareDeserialize']:.2f}x", "2x")
+        # The collections are what moves with the machine's load (they copy the live records, bound
+        # by memory rather than the CPU), so the ratio without them is shown beside.
+        feed, parsing = feed_pairs(), feed_pairs(gen0_budget=1 << 28)
+        bare = feed["BareDeserialize"]
+        for name, label in (("FeedToLists", "feed of 10,000 records, body to filled lists (pictures deferred)"),
+                            ("ParseAndFilter", "feed of 10,000 records, parse and filter")):
+            f = feed[name]
+            row(f"{label}, median of {FEED_ROUNDS} rounds in turns", f"{f['median']:.1f} ms ({f['collections']} in {FEED_ROUNDS} calls)",
+                "bare System.Text.Json deserialize", f"{bare['median']:.1f} ms ({bare['collections']})",
+                f"{f['ratio']:.2f}x ({parsing[name]['ratio']:.2f}x with no collection in the calls)", "2x")
         print(f"load average after: {load()}", file=sys.stderr)
     finally:
         shutil.rmtree(work, ignore_errors=True)
