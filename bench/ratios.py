@@ -234,6 +234,21 @@ def open_campaign(app, name, scene):
     return worst_frame(app, "tap buttonOpen", f"wait-until scene {scene} 20", "wait-until canvasWaiting disabled 20")
 
 
+def place_model(app):
+    """Finds the floor and taps it; the worst frame of the placing."""
+    app.ask("pose floor")
+    app.ask("wait-until panelTap shown 10")
+    app.ask("wait 0.5")
+    return worst_frame(app, "tap-at 540 1250", "wait-until PlacedObject shown 10")
+
+
+def back_to_news(app):
+    app.ask("tap buttonBack")
+    app.ask("wait-until canvasNewsfeedCard enabled 30")
+    app.ask("tap buttonBackFromCard")
+    app.ask("wait-until canvasNewsfeedNews enabled 10")
+
+
 def ar_measures(d9):
     """The AR views at rest, turning and walking, and the worst frames on opening content."""
     m = {}
@@ -263,20 +278,17 @@ def ar_measures(d9):
     try:
         if app.canvas_enabled("canvasInfo"):
             app.ask("tap buttonInfoClose")
-        m["open ground"] = open_campaign(app, GROUND, 1)
-        app.ask("pose floor")
-        app.ask("wait-until panelTap shown 10")
-        app.ask("wait 0.5")
-        m["place"] = worst_frame(app, "tap-at 540 1250", "wait-until PlacedObject shown 10")
+        m["open ground"] = open_campaign(app, GROUND_STILL, 1)
+        m["place"] = place_model(app)
         m["ground"] = at_rest(app)
+        back_to_news(app)
+        open_campaign(app, GROUND, 1)
+        place_model(app)
         parts = [o["position"] for o in app.ask("dump")["objects"] if o["path"].startswith("PlacedObject/")]
         cx, cz = (statistics.mean(p[0] for p in parts), statistics.mean(p[2] for p in parts)) if parts else (0.0, 0.6)
         # As bench/scene1-frame.sh walks, but a new pose every frame.
         m["walk"] = moving(app, f"orbit 6 {cx:.3f} {cz:.3f} 2.2 1.4 -22")
-        app.ask("tap buttonBack")
-        app.ask("wait-until canvasNewsfeedCard enabled 30")
-        app.ask("tap buttonBackFromCard")
-        app.ask("wait-until canvasNewsfeedNews enabled 10")
+        back_to_news(app)
         m["open face"] = open_campaign(app, FACE, 2)
         m["face"] = at_rest(app)
     finally:
@@ -284,6 +296,8 @@ def ar_measures(d9):
     return m
 
 
+# The bicycle stands still; the cup steams (particles), so it is walked round rather than rested.
+GROUND_STILL = "Rowery Szprycha"
 GROUND = "Kawiarnia Młynek"
 FACE = "Optyk Sokole Oko"
 
@@ -375,7 +389,7 @@ def main():
         # the worst frame on opening content against the 50 ms goal (three frames).
         ar = ar_measures(d9)
         for key, label in (("scan", "scanning view, phone still"), ("poster", "scanning view with a poster's model shown"),
-                           ("ground", f"ground scene with a placed model ({GROUND})"), ("face", f"face scene ({FACE})"),
+                           ("ground", f"ground scene with a placed model ({GROUND_STILL})"), ("face", f"face scene ({FACE})"),
                            ("360", "360 viewer")):
             cpu, frames, drawn = ar[key]
             row(f"AR at rest: {label} (cores)", f"{cpu:.2f} ({frames} frames in 5 s; small turns drawn at once: {drawn} of 3)",
@@ -390,7 +404,7 @@ def main():
         row(f"walking round a placed model ({GROUND}): app work p99", f"{st['p99Ms']:.1f} ms (p50 {st['p50Ms']:.1f}; {st['fps']:.1f} fps at {cores:.2f} cores)",
             "a quarter of the empty window's interval", f"{empty_p50 / 4:.1f} ms ({empty_fps:.1f} fps)",
             f"{st['p99Ms'] / (empty_p50 / 4):.2f} ({st['fps'] / empty_fps:.2f} of the rate)", "1.0 (1.0)")
-        for key, label in (("open ground", f"ZOBACZ to the ground scene ready ({GROUND}, downloaded)"),
+        for key, label in (("open ground", f"ZOBACZ to the ground scene ready ({GROUND_STILL}, downloaded)"),
                            ("open face", f"ZOBACZ to the face scene ready ({FACE}, downloaded)"),
                            ("open poster", "a poster found to its content shown (ZEBATKA_PAROWOZ)"),
                            ("place", "placing a model on the floor")):
