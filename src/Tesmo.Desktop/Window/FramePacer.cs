@@ -10,9 +10,10 @@ public sealed class FramePacer
     private long _due;
 
     /// <summary>
-    /// Stopwatch ticks to wait before the pass that starts now (0 when it is due) at a positive frame rate; then books the
-    /// next pass a period later. A pass a little late (a sleep wakes up late) keeps the schedule,
-    /// so the rate holds; one later than that starts it afresh rather than catching up in a burst.
+    /// Stopwatch ticks to wait before the pass that starts now (0 when it is due), at a positive
+    /// frame rate; then books the next pass a period later. A pass a little late (a sleep wakes up
+    /// late) keeps the schedule, so the rate holds; one later than that starts it afresh rather
+    /// than catching up in a burst.
     /// </summary>
     public long Wait(long now, int fps, long ticksPerSecond)
     {
