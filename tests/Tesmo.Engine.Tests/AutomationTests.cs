@@ -236,4 +236,65 @@ public class AutomationTests
         Assert.Equal(1, _goClicks);
         AssertFails(Run("press Secret"), "not shown");
     }
+    [Fact]
+    public void Seek_moves_the_video_player_on_the_object_or_under_it_and_playback_goes_on_from_there()
+    {
+        const string clip = "https://media.test/film.mp4";
+        Media.VideoPlayer player = null!;
+        var host = TestScene.Load(scene =>
+        {
+            player = new GameObject("Film", scene.CreateRoot("Screen")).AddComponent<Media.VideoPlayer>();
+            player.Url = clip;
+            scene.CreateRoot("Late").AddComponent<Media.VideoPlayer>().Url = "https://media.test/missing.mp4";
+            scene.CreateRoot("Plain");
+        });
+        host.Video.Videos[clip] = 150;
+        player.Play();
+        host.Step(3);
+        JsonElement Seek(string args) => JsonDocument.Parse(host.Command("seek " + args)).RootElement;
+
+        var answer = Seek("Screen 118.5");
+        host.Step(30);
+
+        Assert.True(answer.GetProperty("ok").GetBoolean());
+        Assert.Equal("Screen/Film", answer.GetProperty("target").GetString());
+        Assert.Equal(118.5, answer.GetProperty("time").GetDouble());
+        Assert.True(player.IsPlaying);
+        Assert.InRange(player.Time, 118.9, 119.1);
+        AssertFails(Seek("Nowhere 3"), "no object Nowhere");
+        AssertFails(Seek("Plain 3"), "Plain has no video player");
+        AssertFails(Seek("Late 3"), "the video of Late is not prepared");
+        AssertFails(Seek("Screen"), "usage");
+        AssertFails(Seek("Screen soon"), "usage");
+        AssertFails(Seek("Screen NaN"), "usage");
+    }
+    [Fact]
+    public void Dump_lists_each_audio_source_with_its_clip_and_whether_it_sounds_is_held_or_is_silenced()
+    {
+        Audio.AudioSource source = null!;
+        var host = TestScene.Load(scene =>
+        {
+            source = scene.CreateRoot("Speaker").AddComponent<Audio.AudioSource>();
+            source.PlayOnAwake = false;
+            source.Clip = new Audio.AudioClip("sounds/track1.wav", new float[44100 * 4]);
+        });
+        host.Step();
+        JsonElement Audio() => JsonDocument.Parse(host.Command("dump")).RootElement.GetProperty("audio").EnumerateArray().Single();
+
+        Assert.False(Audio().GetProperty("playing").GetBoolean());
+        source.Play();
+        host.RunFor(1);
+        var playing = Audio();
+        source.Pause();
+        source.Mute = true;
+        var held = Audio();
+
+        Assert.Equal("Speaker", playing.GetProperty("path").GetString());
+        Assert.Equal("sounds/track1.wav", playing.GetProperty("clip").GetString());
+        Assert.True(playing.GetProperty("playing").GetBoolean());
+        Assert.InRange(playing.GetProperty("time").GetDouble(), 0.9, 1.1);
+        Assert.False(held.GetProperty("playing").GetBoolean());
+        Assert.True(held.GetProperty("paused").GetBoolean());
+        Assert.True(held.GetProperty("mute").GetBoolean());
+    }
 }

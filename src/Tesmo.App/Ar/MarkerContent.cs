@@ -54,6 +54,9 @@ public sealed class MarkerContent : Component
         Services.Ar.PosterLost -= Lost;
     }
 
+    // Posters found while other content held the screen, by name; offered again when a poster is lost.
+    private readonly HashSet<string> _heldBack = new();
+
     private Newsfeed? Campaign(string name) =>
         feed.newsFeedData.FirstOrDefault(nf => nf.object_name == name && MarkerMedia.Folder(nf.object_type) is not null);
 
@@ -63,7 +66,13 @@ public sealed class MarkerContent : Component
         if (!gui.canvasNavBar.Enabled || Campaign(poster.Name) is not { } nf || !_kinds.TryGetValue(nf.object_type, out var kind)) return;
         foreach (var k in _kinds.Values)
             if (k.Covers(poster.Name)) return;
-        if (!kind.Open(poster, nf, MarkerMedia.Content(nf)) || Stats.GetInstance is not { } stats || stats.objectID == nf.object_name) return;
+        if (!kind.Open(poster, nf, MarkerMedia.Content(nf)))
+        {
+            _heldBack.Add(poster.Name);
+            return;
+        }
+        _heldBack.Remove(poster.Name);
+        if (Stats.GetInstance is not { } stats || stats.objectID == nf.object_name) return;
         // The content of the poster before ends with its own report, not silently.
         if (stats.objectID.Length > 0) stats.ObjectScannedEnd(false);
         stats.ObjectScannedStart(nf.object_name);
@@ -72,6 +81,12 @@ public sealed class MarkerContent : Component
     private void Lost(ArTrackedPoster poster)
     {
         foreach (var k in _kinds.Values) k.Lost(poster);
+        // Posters still in view that the lost one's content held back get their turn now: the phone
+        // may have turned straight from one poster to the next.
+        _heldBack.Remove(poster.Name);
+        if (_heldBack.Count == 0) return;
+        foreach (var p in Services.Ar.TrackedPosters.ToList())
+            if (_heldBack.Contains(p.Name)) Found(p);
     }
 
     /// <summary>Opens the 360-degree viewer with the found poster's photos.</summary>

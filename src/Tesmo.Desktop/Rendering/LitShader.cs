@@ -5,24 +5,37 @@ namespace Tesmo.Desktop.Rendering;
 
 /// <summary>
 /// The one shader of 3D drawing: texture times colour, lit by one directional light over a
-/// sky-to-ground ambient, or unlit. Raylib fills the matrices, colour and texture.
+/// sky-to-ground ambient (per vertex), or unlit. Raylib fills the matrices, colour and texture.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Lit per vertex: the showroom is flat faces, whose light is the same at every pixel, and
+    // a software renderer's pixels are most of a frame; back faces are always culled, so the
+    // normal never needs turning round.
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         uniform mat4 mvp;
-        uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform float lit;
         out vec2 uv;
-        out vec3 normal;
+        out vec3 shade;
         void main()
         {
             uv = vertexTexCoord;
-            normal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            shade = vec3(1.0);
+            if (lit > 0.5)
+            {
+                vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+                vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+                shade = ambient + lightColor * max(dot(n, -lightDir), 0.0);
+            }
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -30,27 +43,13 @@ internal sealed class LitShader : IDisposable
     private const string Fragment = """
         #version 330
         in vec2 uv;
-        in vec3 normal;
+        in vec3 shade;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 skyColor;
-        uniform vec3 groundColor;
-        uniform float lit;
         out vec4 finalColor;
         void main()
         {
-            vec4 c = texture(texture0, uv) * colDiffuse;
-            if (lit > 0.5)
-            {
-                vec3 n = normalize(normal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-                float d = max(dot(n, -lightDir), 0.0);
-                c.rgb *= ambient + lightColor * d;
-            }
-            finalColor = c;
+            finalColor = texture(texture0, uv) * colDiffuse * vec4(shade, 1.0);
         }
         """;
 

@@ -201,6 +201,88 @@ public sealed unsafe class Renderer3D : IDisposable
         return handle;
     }
 
+    private List<(bool Tiled, Action Draw)>? _warmUps;
+
+    /// <summary>
+    /// Draws one of the states 3D drawing uses into one pixel of a frame that is not shown. A
+    /// software renderer compiles code for each state (shader, blending, stencil, the kind of
+    /// picture) at its first draw, a tenth of a second at times, which would stall the first
+    /// frames of a 3D scene; resting frames pay it instead, one state each. False once every
+    /// state has been drawn.
+    /// </summary>
+    public bool WarmUp(int step, Letterbox box)
+    {
+        _warmUps ??= WarmUps();
+        if (step >= _warmUps.Count) return false;
+        var (tiled, draw) = _warmUps[step];
+        Begin(new View3D(new Vector3(0, 0, 2), Quaternion.Identity, 60, 0.05f, 30) { TileTextures = tiled }, box, new Rect(0, 0, 1, 1));
+        draw();
+        End();
+        Triangles = 0;
+        return true;
+    }
+
+    /// <summary>
+    /// Draws one mesh, seen from in front of it, into one pixel of a frame that is not shown, so
+    /// that its picture is uploaded and its states are ready before it is first seen. True once
+    /// done; false while its picture is still being decoded.
+    /// </summary>
+    public bool WarmUp(EMesh mesh, EMaterial material, Matrix4x4 world, bool tiled, Letterbox box)
+    {
+        if (material.MainTexture is { } t && !t.Released && _textures.Resolve(t) is null) return false;
+        Matrix4x4.Decompose(world, out _, out var rotation, out var at);
+        var from = at + Vector3.Transform(Vector3.UnitZ, rotation);
+        Begin(new View3D(from, rotation, 60, 0.05f, 30) { TileTextures = tiled }, box, new Rect(0, 0, 1, 1));
+        Draw(mesh, material, world);
+        End();
+        Triangles = 0;
+        return true;
+    }
+
+    private List<(bool, Action)> WarmUps()
+    {
+        var quad = EMesh.Quad(new Vector2(1, 1));
+        var world = Matrix4x4.Identity;
+        static Tesmo.Engine.Texture Picture(int size, int mipmaps)
+        {
+            var t = new Tesmo.Engine.Texture(size, size, "warm-up");
+            int bytes = 0;
+            for (int i = 0, s = size; i < mipmaps; i++, s = Math.Max(1, s / 2)) bytes += s * s * 4;
+            t.SetPixels(Enumerable.Repeat((byte)200, bytes).ToArray(), size, size, mipmaps);
+            return t;
+        }
+        // Surfaces of a power-of-two size and not, with mipmaps; and a video frame, which has none.
+        var pictures = new[] { Picture(4, 3), Picture(6, 3), Picture(6, 1) };
+        var list = new List<(bool, Action)>();
+        foreach (var tiled in new[] { true, false })
+            foreach (var shader in new[] { ShaderKind.Lit, ShaderKind.Unlit, ShaderKind.Transparent })
+            {
+                list.Add((tiled, () => Draw(quad, new EMaterial("warm-up", shader), world)));
+                foreach (var picture in pictures)
+                    list.Add((tiled, () => Draw(quad, new EMaterial("warm-up", shader) { MainTexture = picture }, world)));
+            }
+        // A video frame after its pixels changed in place is sampled without its mipmaps.
+        var frames = pictures[2];
+        void NewFrame(ShaderKind shader)
+        {
+            frames.SetPixels(new byte[frames.Width * frames.Height * 4], frames.Width, frames.Height);
+            Draw(quad, new EMaterial("warm-up", shader) { MainTexture = frames }, world);
+        }
+        void Masked(int test)
+        {
+            Draw(quad, new EMaterial("warm-up", ShaderKind.StencilMask), world);
+            var m = new EMaterial("warm-up", ShaderKind.Lit) { MainTexture = pictures[1], RenderQueue = 1 };
+            m.SetInt(EMaterial.StencilTest, test);
+            Draw(quad, m, world);
+        }
+        list.Add((false, () => NewFrame(ShaderKind.Lit)));
+        list.Add((false, () => NewFrame(ShaderKind.Unlit)));
+        list.Add((false, () => Masked(EMaterial.StencilEqual)));
+        list.Add((false, () => Masked(EMaterial.StencilNotEqual)));
+        list.Add((false, () => Billboard(Vector3.Zero, 0.5f, Tesmo.Engine.Color.White)));
+        return list;
+    }
+
     private void DrawBillboards()
     {
         if (_billboards.Count == 0) return;

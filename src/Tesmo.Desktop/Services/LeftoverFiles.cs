@@ -1,19 +1,18 @@
 using Tesmo.App.Store;
+using Tesmo.Engine.Bundles;
 
 namespace Tesmo.Desktop.Services;
 
 /// <summary>
 /// Removes what a killed run left: in the data folder, media downloads that never finished
 /// (<c>&lt;id&gt;/media/*_temp</c>) and half-written files; in the cache folder, half-written
-/// files (bundle downloads, recordings, the shared picture). Run at start, while the data
+/// files (bundle downloads, recordings, the shared picture) and bundle fetches not yet checked
+/// and moved into place. Run at start, while the data
 /// folder's lock is held and before anything else writes there; otherwise a leftover download
 /// would make its campaign look outdated for ever, and partial bundles would fill the cache.
 /// </summary>
 public static class LeftoverFiles
 {
-    // The cache's folders the app writes in: the shared picture, bundles, recordings.
-    private static readonly string[] CacheFolders = ["", "bundles", "recordings"];
-
     /// <summary>The number of files removed; each is logged.</summary>
     public static int Remove(string dataDir, string cacheDir, Action<string> log)
     {
@@ -31,7 +30,11 @@ public static class LeftoverFiles
                 removed += RemoveIn(Path.Combine(campaign, "newsfeed"), IsWriting, log);
             }
         }
-        foreach (var folder in CacheFolders) removed += RemoveIn(Path.Combine(cacheDir, folder), IsWriting, log);
+        // The cache's folders the app writes in: the shared picture, bundles, recordings.
+        removed += RemoveIn(cacheDir, IsWriting, log);
+        // The bundle cache sweeps its own parts only when it is first used; a run that fetches nothing would keep them.
+        removed += RemoveIn(Path.Combine(cacheDir, "bundles"), f => IsWriting(f) || BundleCache.IsPart(f), log);
+        removed += RemoveIn(Path.Combine(cacheDir, "recordings"), IsWriting, log);
         return removed;
     }
 

@@ -20,6 +20,9 @@ namespace Tesmo.Desktop.Window;
 public sealed class DesktopHost : IAutomationHost
 {
     private const double MaxStep = 0.1;
+    // How long the window rests before a resting frame readies a piece of 3D drawing: long enough
+    // that the person is reading, not in the middle of a gesture.
+    private const double WarmUpAfterRest = 1.0;
     private static readonly Color Bars = new(22, 22, 24, 255);
 
     private readonly Runtime _runtime;
@@ -106,7 +109,7 @@ public sealed class DesktopHost : IAutomationHost
         {
             long last = 0, tick = Stopwatch.GetTimestamp(), drawn = 0;
             bool started = false;
-            int shown = 0, shownScene = 0;
+            int shown = 0, shownScene = 0, warmUp = 0;
             // The loop keeps its own pace (see FramePacer); raylib's cap would let frames through early.
             Raylib.SetTargetFPS(0);
             var pacer = new FramePacer();
@@ -131,6 +134,8 @@ public sealed class DesktopHost : IAutomationHost
                 var scene = SceneNow(out bool moving);
                 if (!MustDraw(frame != shown || scene != shownScene || moving, drawn))
                 {
+                    if (warmUp >= 0 && Stopwatch.GetElapsedTime(drawn).TotalSeconds >= WarmUpAfterRest
+                        && World?.WarmUp(view, renderer3D) != true && !renderer3D.WarmUp(warmUp++, view)) warmUp = -1;
                     Raylib.PollInputEvents();
                     _stats.Pass(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                     last = 0;
@@ -199,7 +204,9 @@ public sealed class DesktopHost : IAutomationHost
         Raylib.ClearBackground(Bars);
         var view = View(width, height);
         var area = view.ToWindow(_runtime.CanvasRect);
-        Raylib.DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), Color.Black);
+        // The camera picture covers the canvas: filling it black first would cost a software
+        // renderer a whole extra layer of pixels.
+        if (World?.Showing != true) Raylib.DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), Color.Black);
         // The camera picture, the app's 3D content through its camera, then the UI, whose
         // camera-space canvases come first: captures of the camera's picture read the frame there.
         World?.Draw(view, area, _renderer3D!);

@@ -77,6 +77,25 @@ public sealed class ShowroomLayer(Runtime runtime, SimulatedWorld world, PosterL
         renderer.End();
     }
 
+    private int _warmed, _warmTries;
+
+    public bool WarmUp(Letterbox view, Renderer3D renderer)
+    {
+        var room = world.Geometry.Room;
+        var posters = world.Geometry.Posters;
+        int i = _warmed;
+        var piece = i < room.Count ? room[i] : i - room.Count < posters.Count ? posters[i - room.Count]
+            : i == room.Count + posters.Count ? world.Geometry.Head : null;
+        if (piece is null) return false;
+        // A picture that never decodes is left to its first real draw.
+        if (renderer.WarmUp(piece.Mesh, piece.Material, piece.World, tiled: true, view) || ++_warmTries > 30)
+        {
+            _warmed++;
+            _warmTries = 0;
+        }
+        return true;
+    }
+
     public int Fingerprint()
     {
         if (!Showing) return 0;

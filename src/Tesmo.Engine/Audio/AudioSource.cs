@@ -1,3 +1,5 @@
+using Tesmo.Engine.Automation;
+
 namespace Tesmo.Engine.Audio;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Tesmo.Engine.Audio;
 /// it. Pausing holds what sounds until it goes on; muting silences it without stopping it.
 /// Disabling or destroying the object stops them all.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, IDumped
 {
     private readonly record struct Voice(int Id, double Ends, float Scale);
 
@@ -67,6 +69,14 @@ public sealed class AudioSource : Component
             return false;
         }
     }
+
+    public string DumpSection => "audio";
+
+    /// <summary>What a script can hear: the main clip, and whether it sounds, is held or is silenced.</summary>
+    public object DumpEntry() => new
+    {
+        path = GameObject.Path, clip = Clip?.Name, playing = IsPlaying, paused = _paused && MainAlive, mute = _mute, time = MathF.Round(Time, 2),
+    };
 
     /// <summary>Seconds into the main clip (wrapping when it loops), held while paused; 0 when it is not playing.</summary>
     public float Time

@@ -114,6 +114,11 @@ public sealed class AutomationChannel(Runtime runtime, IAutomationHost host, IAr
             case "wait-until":
                 foreach (var step in WaitUntil(args, answer)) yield return step;
                 break;
+            case "seek":
+                answer(Seek(args));
+                // The player shows the new position from the next frame on.
+                yield return null;
+                break;
             case "screenshot":
                 // Drawn at the end of this frame, so the picture shows what the last commands did.
                 yield return null;
@@ -142,6 +147,22 @@ public sealed class AutomationChannel(Runtime runtime, IAutomationHost host, IAr
         if (o?.Transform is not RectTransform rect || !IsShown(o)) return Fail($"{name} is not shown");
         runtime.Ui.PointerDown(rect.WorldRect.Center);
         return Ok(o.Path);
+    }
+
+    /// <summary>Moves the video player on that object, or the first one under it, to a second of its clip.</summary>
+    private string Seek(string args)
+    {
+        var cut = args.LastIndexOf(' ');
+        if (cut < 0 || !double.TryParse(args[(cut + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds))
+            return Fail("usage: seek <path or name> <seconds>");
+        var name = args[..cut].Trim();
+        var o = runtime.Find(name);
+        if (o is null) return Fail($"no object {name}");
+        var player = o.GetComponentInChildren<Media.VideoPlayer>(includeInactive: false);
+        if (player is null) return Fail($"{name} has no video player");
+        if (!player.IsPrepared) return Fail($"the video of {player.GameObject.Path} is not prepared");
+        player.Time = seconds;
+        return JsonSerializer.Serialize(new { ok = true, target = player.GameObject.Path, time = player.Time, playing = player.IsPlaying }, Json);
     }
 
     private IEnumerable<object?> WaitUntil(string args, Action<string> answer)

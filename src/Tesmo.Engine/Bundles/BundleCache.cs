@@ -61,7 +61,7 @@ public sealed class BundleCache : IBundleCache
 
     private (WebRequest, BundleDownload.Finish) Download(string url, string name, string final)
     {
-        var part = $"{final}.part{++_parts}";
+        var part = $"{final}{PartMark}{++_parts}";
         var request = _web.Download(url, part, removeFileOnAbort: true);
         return (request, r => Work(() => Finish(r, url, name, part, final)));
     }
@@ -99,7 +99,7 @@ public sealed class BundleCache : IBundleCache
             if (_files.FileExists(final)) _files.DeleteFile(final);
             _files.Move(part, final);
             foreach (var older in _files.ListFiles(Folder))
-                if (older != final && older.StartsWith(KeyOf(url) + ".v", StringComparison.Ordinal) && !older.Contains(".part"))
+                if (older != final && older.StartsWith(KeyOf(url) + ".v", StringComparison.Ordinal) && !IsPart(older))
                     DeleteQuietly(older);
         }
         catch (IOException e)
@@ -171,7 +171,7 @@ public sealed class BundleCache : IBundleCache
         try
         {
             foreach (var f in _files.ListFiles(Folder))
-                if (f.StartsWith(versions, StringComparison.Ordinal) && !f.Contains(".part")) DeleteQuietly(f);
+                if (f.StartsWith(versions, StringComparison.Ordinal) && !IsPart(f)) DeleteQuietly(f);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -208,7 +208,7 @@ public sealed class BundleCache : IBundleCache
             {
                 // Fetches a closed run left unfinished are of no use to this one.
                 foreach (var f in _files.ListFiles(Folder))
-                    if (f.Contains(".part")) DeleteQuietly(f);
+                    if (IsPart(f)) DeleteQuietly(f);
             }
             _swept = true;
             return true;
@@ -218,6 +218,14 @@ public sealed class BundleCache : IBundleCache
             return false;
         }
     }
+
+    private const string PartMark = ".part";
+
+    /// <summary>
+    /// Whether a file of the cache folder is a fetch not yet complete ("&lt;key&gt;.v1.part2"). Only
+    /// the file's name is looked at: the folder's own path may hold the same letters.
+    /// </summary>
+    public static bool IsPart(string path) => path.AsSpan(path.LastIndexOf('/') + 1).Contains(PartMark, StringComparison.Ordinal);
 
     private string KeyOf(string url) => Folder + "/" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(url)))[..32];
 

@@ -56,6 +56,23 @@ public sealed class MarkerContentTests
     }
 
     [Fact]
+    public void Turning_straight_from_one_model_poster_to_another_shows_the_second_once_the_first_is_lost()
+    {
+        var s = new MarkerScene(FeedJson.Record(5, "3dmodel", "Pierwszy", media1: "pierwszy.model"),
+            FeedJson.Record(6, "3dmodel", "Drugi", media1: "drugi.model"));
+        foreach (var name in new[] { "pierwszy", "drugi" })
+            s.App.Web.Route(AppFixture.Admin + "/storage_3dmodel/media/" + name + ".model", FakeResponse.Ok(ArScenes.Model(name)));
+        var models = s.Gui.aBManager!;
+
+        s.Look("Pierwszy");
+        s.Host.RunFor(1);
+        // No look at the floor between: the first poster is still tracked when the second is found.
+        s.Look("Drugi");
+        s.Host.RunFor(1);
+        Assert.EndsWith("/drugi.model", models.BundleURL);
+    }
+
+    [Fact]
     public void Posters_found_under_the_feed_screens_open_their_content_once_the_scanning_view_shows()
     {
         var s = new MarkerScene(MarkerScene.VideoRecord());

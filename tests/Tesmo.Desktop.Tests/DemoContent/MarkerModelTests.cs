@@ -19,7 +19,7 @@ public class MarkerModelTests(ITestOutputHelper output)
 {
     internal static GameObject Load(string objectName, out int bytes) => Load(new HeadlessHost(), objectName, out bytes);
 
-    private static GameObject Load(HeadlessHost host, string objectName, out int bytes)
+    internal static GameObject Load(HeadlessHost host, string objectName, out int bytes)
     {
         // Only the bundle types: installing the app would set its class-wide addresses under tests running beside these.
         AppBootstrap.RegisterContentTypes(host.Bundles.Registry);

@@ -1,6 +1,7 @@
 using Tesmo.App.Campaigns.Small;
 using Tesmo.Desktop.Tests.Robustness;
 using Tesmo.Engine.Audio;
+using Tesmo.Engine.Headless;
 
 namespace Tesmo.Desktop.Tests.DemoContent;
 
@@ -69,6 +70,42 @@ public class SmallCampaignBundleTests
             Assert.Equal(3, team.imagesFootballPlayers.Count);
             Assert.All(team.imagesFootballPlayers, i => Assert.NotEqual(team.solidWhite, i.Color));
             Assert.NotNull(root.GetComponentInChildren<ClickPlayWobbleTeam>(includeInactive: true));
+
         }
+    }
+    [Fact]
+    public void The_team_screens_button_fires_the_trigger_and_the_player_jumps_and_lands()
+    {
+        var host = new HeadlessHost();
+        var root = host.Runtime.Instantiate(MarkerModelTests.Load(host, "DRUZYNA_02", out _));
+        host.Step(2);
+        var player = root.GetComponentInChildren<FootballPlayer>()!.GameObject;
+        var team = root.GetComponentInChildren<TeamController>()!;
+        Assert.Same(player, team.playersFootballAnim!.GameObject);
+
+        team.GameObject.GetComponentsInChildren<Tesmo.Engine.UI.Button>().Single().Click();
+        host.RunFor(0.35);
+        float top = player.Transform.LocalPosition.Y;
+        host.RunFor(1.5);
+
+        Assert.InRange(top, 0.08f, 0.13f);
+        Assert.Equal(0, player.Transform.LocalPosition.Y, 3);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Contains("no clip"));
+    }
+    [Theory]
+    [InlineData(0.6f, 0.3f, 1f)]
+    [InlineData(-1f, 0.2f, 0.4f)]
+    public void The_speakers_sign_turns_its_front_to_the_camera(float x, float y, float z)
+    {
+        var host = new HeadlessHost();
+        var camera = host.Runtime.Scene.CreateRoot(RotateToCamZ3P.CameraName);
+        camera.Transform.Position = new System.Numerics.Vector3(x, y, z);
+        var root = host.Runtime.Instantiate(MarkerModelTests.Load(host, "DUDNIK_GLOSNIK", out _));
+        host.Step(2);
+
+        var sign = root.Find("SpeakerSign")!.Transform;
+        var front = sign.TransformDirection(System.Numerics.Vector3.UnitZ);
+        var toCamera = System.Numerics.Vector3.Normalize(camera.Transform.Position - sign.Position);
+        Assert.True(System.Numerics.Vector3.Dot(front, toCamera) > 0.99f, $"front {front}, camera {toCamera}");
     }
 }

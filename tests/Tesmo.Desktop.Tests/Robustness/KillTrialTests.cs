@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tesmo.Desktop.Tests.EndToEnd;
+using Tesmo.Engine.Bundles;
 
 namespace Tesmo.Desktop.Tests.Robustness;
 
@@ -37,6 +38,9 @@ public sealed class KillTrialTests(DemoServerFixture demo) : IClassFixture<DemoS
 
     private static bool IsLeftover(string path) => path.EndsWith("_temp") || path.EndsWith(".tesmo-writing");
 
+    /// <summary>What the start before left of a killed run, in the data and the cache folder alike.</summary>
+    private int LeftoversAfterStart() => RobustnessRun.FilesUnder(DataDir).Concat(RobustnessRun.FilesUnder(Cache)).Count(IsLeftover);
+
     [WindowFact]
     public async Task Kills_during_downloads_and_preference_saves_lose_and_break_nothing()
     {
@@ -71,7 +75,7 @@ public sealed class KillTrialTests(DemoServerFixture demo) : IClassFixture<DemoS
             if (Directory.Exists(media)) Directory.Delete(media, recursive: true);
             var app = StartOnNews();
             // Whatever the kill before left, the start has cleared.
-            leftovers += RobustnessRun.FilesUnder(DataDir).Count(IsLeftover);
+            leftovers += LeftoversAfterStart();
             app.Ok("tap-text " + CampaignTitle);
             app.Ok("wait-until canvasNewsfeedCard enabled 5");
             app.Ok("tap buttonDownload");
@@ -99,7 +103,7 @@ public sealed class KillTrialTests(DemoServerFixture demo) : IClassFixture<DemoS
         for (var i = 0; i < saves; i++)
         {
             var app = StartOnNews();
-            leftovers += RobustnessRun.FilesUnder(DataDir).Count(IsLeftover);
+            leftovers += LeftoversAfterStart();
             var killAt = DateTime.UtcNow.AddMilliseconds(random.Next(50, 1500));
             try
             {
@@ -114,7 +118,7 @@ public sealed class KillTrialTests(DemoServerFixture demo) : IClassFixture<DemoS
 
         using (var last = StartOnNews())
         {
-            leftovers += RobustnessRun.FilesUnder(DataDir).Count(IsLeftover);
+            leftovers += LeftoversAfterStart();
             last.Ok("quit");
             Assert.Equal(0, last.WaitForExit());
         }
@@ -128,7 +132,7 @@ public sealed class KillTrialTests(DemoServerFixture demo) : IClassFixture<DemoS
 
     /// <summary>What a killed run may leave under a temporary name: downloads, bundle fetches, half-written files.</summary>
     private static bool IsTemporary(string path) =>
-        IsLeftover(path) || path.Contains(".part") || path.EndsWith(".tmp");
+        IsLeftover(path) || BundleCache.IsPart(path) || path.EndsWith(".tmp");
 
     /// <summary>An MP4 whose index (the moov box, written when ffmpeg finishes) never came: a recording cut off.</summary>
     private static bool IsUnfinishedRecording(string path)
@@ -187,12 +191,12 @@ public sealed class KillTrialTests(DemoServerFixture demo) : IClassFixture<DemoS
             // During a bundle fetch: about four seconds of it, killed anywhere along them.
             demo.Server.Faults.MediaRate = Math.Max(size / 4, 1);
             // A fetch the kill before let finish would be shown from the cache; what it cut short stays, for the start to clear.
-            foreach (var cached in RobustnessRun.FilesUnder(Path.Combine(Cache, "bundles")).Where(f => !f.Contains(".part"))) File.Delete(cached);
+            foreach (var cached in RobustnessRun.FilesUnder(Path.Combine(Cache, "bundles")).Where(f => !BundleCache.IsPart(f))) File.Delete(cached);
             var app = StartOnScanning();
             app.Ok("pose DABROWA_SOFA");
             app.Ok("wait-until canvasProgressBarDownloadAB enabled 10");
             Thread.Sleep(random.Next(0, 4200));
-            if (RobustnessRun.FilesUnder(Path.Combine(Cache, "bundles")).Any(f => f.Contains(".part"))) fetchesCut++;
+            if (RobustnessRun.FilesUnder(Path.Combine(Cache, "bundles")).Any(BundleCache.IsPart)) fetchesCut++;
             Killed(app);
             demo.Server.Faults.MediaRate = 0;
 
@@ -229,11 +233,9 @@ public sealed class KillTrialTests(DemoServerFixture demo) : IClassFixture<DemoS
         var outside = RobustnessRun.FilesUnder(Home).Where(f => !f.EndsWith(".sock") && !f.StartsWith(Path.Combine(Home, "Videos"))).ToList();
         RobustnessRun.Report($"kill trials (AR): {kills} kills during bundle fetches ({fetchesCut} with a partial fetch on disk), {kills} during recordings " +
             $"({recordingsCut} with the file begun), {kills} during layout writes ({layoutsWritten} layouts written before the kill); crashes {crashes}, " +
-            $"files left behind after the next start {_left.Count} ({LeftKinds(_left)}), layouts set aside {badLayouts}, writes outside the data and cache folders {outside.Count}");
+            $"files left behind after the next start {_left.Count}{(_left.Count > 0 ? $" ({LeftKinds(_left)})" : "")}, layouts set aside {badLayouts}, writes outside the data and cache folders {outside.Count}");
         Assert.Equal((0, 0), (crashes, badLayouts));
         Assert.Empty(outside);
-        // The start clears the data folder; what a kill leaves in the cache folder (bundle fetches, a
-        // recording cut off) is only counted here until the start clears that folder too.
-        Assert.DoesNotContain(_left, f => f.StartsWith(DataDir + Path.DirectorySeparatorChar));
+        Assert.Empty(_left);
     }
 }

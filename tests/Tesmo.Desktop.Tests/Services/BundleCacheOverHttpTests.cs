@@ -37,18 +37,24 @@ public sealed class BundleCacheOverHttpTests : IAsyncLifetime, IDisposable
         _folder.Dispose();
     }
 
+    private string _cacheFolder = "cache";
+
     private BundleCache Cache()
     {
         Directory.CreateDirectory(_folder["data"]);
-        Directory.CreateDirectory(_folder["cache"]);
-        return new BundleCache(_web, new DiskFileSystem(_folder["data"], _folder["cache"]), new HeadlessPictureCodec(), _log);
+        Directory.CreateDirectory(_folder[_cacheFolder]);
+        return new BundleCache(_web, new DiskFileSystem(_folder["data"], _folder[_cacheFolder]), new HeadlessPictureCodec(), _log);
     }
 
-    private string[] CachedFiles => Directory.Exists(_folder["cache/bundles"]) ? Directory.GetFiles(_folder["cache/bundles"]) : [];
+    private string[] CachedFiles => Directory.Exists(_folder[_cacheFolder + "/bundles"]) ? Directory.GetFiles(_folder[_cacheFolder + "/bundles"]) : [];
 
-    [Fact]
-    public async Task A_bundle_is_fetched_once_kept_on_disk_across_runs_and_cleared()
+    [Theory]
+    [InlineData("cache")]
+    // A folder whose path holds what marks an unfinished fetch in a file's name: its bundles are still kept.
+    [InlineData("runs.part2/cache")]
+    public async Task A_bundle_is_fetched_once_kept_on_disk_across_runs_and_cleared(string cacheFolder)
     {
+        _cacheFolder = cacheFolder;
         var url = _server.BaseUrl + "/models/chair.model";
         var first = Cache().Fetch(url, 1);
         await Eventually.True(() => first.IsDone, "the first fetch");

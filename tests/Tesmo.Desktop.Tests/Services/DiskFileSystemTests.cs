@@ -148,17 +148,22 @@ public sealed class DiskFileSystemTests : IDisposable
         Assert.Equal(3, lines.Count);
     }
 
-    [Fact]
-    public void Half_written_files_in_the_cache_are_removed_at_start_and_finished_ones_kept()
+    [Theory]
+    [InlineData("cache")]
+    // The folder's own path may hold what marks a part in a file's name.
+    [InlineData("runs.part2/cache")]
+    public void Half_written_files_and_unchecked_fetches_in_the_cache_are_removed_at_start_and_finished_ones_kept(string cacheFolder)
     {
-        string Cache(string relative) => _files.CachePath + "/" + relative;
+        var cache = _folder[cacheFolder];
+        string Cache(string relative) => cache + "/" + relative;
         // What a killed bundle fetch, recording or picture write leaves, beside what they finish.
         var leftovers = new[]
         {
-            "bundles/0f3a9c.v1.part1.4b1d2e.tesmo-writing", "recordings/tesmo-20261201-120000-000.mp4.tesmo-writing",
-            "recordings/tesmo-20261201-120000-000.mp4.audio.tesmo-writing", "sharedimg.png.77aa.tesmo-writing",
+            "bundles/0f3a9c.v1.part1.4b1d2e.tesmo-writing", "bundles/0f3a9c.v1.part1", "bundles/77e0b1.v3.part12",
+            "recordings/tesmo-20261201-120000-000.mp4.tesmo-writing", "recordings/tesmo-20261201-120000-000.mp4.audio.tesmo-writing",
+            "sharedimg.png.77aa.tesmo-writing",
         };
-        var kept = new[] { "bundles/0f3a9c.v1", "recordings/tesmo-20261130-090000-000.mp4", "sharedimg.png", "other/x.tesmo-writing" };
+        var kept = new[] { "bundles/0f3a9c.v2", "bundles/77e0b1.v3", "recordings/tesmo-20261130-090000-000.mp4", "sharedimg.png", "other/x.tesmo-writing", "other/y.v1.part1" };
         foreach (var f in kept.Concat(leftovers))
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Cache(f))!);
@@ -166,7 +171,7 @@ public sealed class DiskFileSystemTests : IDisposable
         }
         File.WriteAllBytes(Data("device-id.12ab.tesmo-writing"), [1]);
 
-        Assert.Equal(5, LeftoverFiles.Remove(_files.DataPath, _files.CachePath, _ => { }));
+        Assert.Equal(7, LeftoverFiles.Remove(_files.DataPath, cache, _ => { }));
 
         Assert.All(kept, f => Assert.True(File.Exists(Cache(f)), f));
         Assert.All(leftovers, f => Assert.False(File.Exists(Cache(f)), f));

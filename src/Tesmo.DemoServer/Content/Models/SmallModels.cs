@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using SkiaSharp;
+using Tesmo.Engine.Animations;
 using Tesmo.Engine.Bundles;
 
 namespace Tesmo.DemoServer.Content.Models;
@@ -117,7 +118,9 @@ internal static class SmallModels
             .Coloured("Shirt", shirt.Red / 255f, shirt.Green / 255f, shirt.Blue / 255f)
             .Coloured("Skin", 0.93f, 0.78f, 0.65f)
             .Coloured("Shorts", 0.1f, 0.1f, 0.1f)
-            .Coloured("White", 0.95f, 0.95f, 0.95f);
+            .Coloured("White", 0.95f, 0.95f, 0.95f)
+            .AddClip(TeamClip());
+        var playerName = $"{number:00}_{name}";
         for (int i = 0; i < Players.Length; i++) w.AddTexture($"textures/player{i + 1}.png", Portrait(i + 1));
         var screen = new BundleObject
         {
@@ -127,7 +130,8 @@ internal static class SmallModels
                 new BundleComponent("Canvas").With("SortOrder", 7).With("Enabled", false),
                 new BundleComponent("TeamController")
                     .With("imagesFootballPlayers", BundleValue.List(Enumerable.Range(1, Players.Length).Select(i => BundleValue.Ref($"TeamScreen/Bar/Player{i}"))))
-                    .With("solidWhite", new JsonArray(1, 1, 1, 1)),
+                    .With("solidWhite", new JsonArray(1, 1, 1, 1))
+                    .With("playersFootballAnim", BundleValue.Ref(playerName)),
             ],
             Children =
             [
@@ -136,6 +140,17 @@ internal static class SmallModels
                     Name = "Bar",
                     Rect = new() { AnchorMin = [0.5f, 1], AnchorMax = [0.5f, 1], Pivot = [0.5f, 1], Position = [0, -320], Size = [Players.Length * 180 + 40, 220] },
                     Components = [new BundleComponent("Image").With("Color", Ink.DeepClone()).With("CornerRadius", 40)],
+                },
+                new BundleObject
+                {
+                    Name = "ButtonTeamCheer",
+                    Rect = new() { AnchorMin = [0.5f, 1], AnchorMax = [0.5f, 1], Pivot = [0.5f, 1], Position = [0, -560], Size = [520, 110] },
+                    Components =
+                    [
+                        new BundleComponent("Image").With("Color", Ink.DeepClone()).With("CornerRadius", 40),
+                        new BundleComponent("Button").With("OnClick", BundleValue.List(BundleValue.Action("TeamScreen", "TeamController", "SetTriggerAnimatorPlayersFootball"))),
+                    ],
+                    Children = [Label("Label", "Drużyna, hop!", 36)],
                 },
             ],
         };
@@ -155,8 +170,13 @@ internal static class SmallModels
             [
                 new BundleObject
                 {
-                    Name = $"{number:00}_{name}",
-                    Components = [new BundleComponent("FootballPlayer")],
+                    Name = playerName,
+                    Components =
+                    [
+                        new BundleComponent("FootballPlayer"),
+                        new BundleComponent("Animation").With("Clips", BundleValue.List(BundleValue.Clip(TeamClipName))),
+                        new BundleComponent("Animator"),
+                    ],
                     Children =
                     [
                         ModelParts.Shape("Torso", "Torso", "Shirt", [0, 0.04f, 0]),
@@ -182,6 +202,16 @@ internal static class SmallModels
             ],
         });
     }
+
+    /// <summary>The team screen's trigger names this clip: the player jumps and turns round while the ball flies up.</summary>
+    public const string TeamClipName = "TeamAnim";
+
+    private static AnimationClip TeamClip() => new(TeamClipName,
+    [
+        new AnimationCurve("", AnimatedProperty.LocalPosition, [Keyframe.Of(0, Vector3.Zero), Keyframe.Of(0.35f, new Vector3(0, 0.12f, 0)), Keyframe.Of(0.7f, Vector3.Zero), Keyframe.Of(0.95f, new Vector3(0, 0.05f, 0)), Keyframe.Of(1.2f, Vector3.Zero)], eased: true),
+        new AnimationCurve("", AnimatedProperty.LocalEulerAngles, [Keyframe.Of(0, Vector3.Zero), Keyframe.Of(0.7f, new Vector3(0, 360, 0)), Keyframe.Of(1.2f, new Vector3(0, 360, 0))]),
+        new AnimationCurve("Ball", AnimatedProperty.LocalPosition, [Keyframe.Of(0, new Vector3(0.08f, -0.12f, 0.04f)), Keyframe.Of(0.5f, new Vector3(0.08f, 0.3f, 0.04f)), Keyframe.Of(1.2f, new Vector3(0.08f, -0.12f, 0.04f))], eased: true),
+    ]);
 
     private static BundleComponent Text(string text, float size, JsonArray colour) =>
         new BundleComponent("TextMesh").With("Text", text).With("CharacterSize", size).With("Bold", true).With("Color", colour);

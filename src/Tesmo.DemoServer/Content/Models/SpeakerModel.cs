@@ -43,7 +43,8 @@ internal static class SpeakerModel
         var sign = new BundleObject
         {
             Name = "SpeakerSign", Position = [0, 0.34f, 0.02f], Mesh = "SignQuad", Material = "Sign",
-            Components = [new BundleComponent("LookAtConstraint")],
+            // Reversed: the sign is a quad, whose front must be the side that faces the phone.
+            Components = [new BundleComponent("LookAtConstraint").With("Reverse", true)],
         };
         return w.AddObject(new BundleObject
         {
