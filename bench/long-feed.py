@@ -50,8 +50,9 @@ def run(count, work):
         for _ in range(40):
             app.ask("drag 540 1500 540 300")
         news = frames(app)
+        # Flicks from above the navigation bar (its top is at about 1730): one from the bar scrolls nothing.
         for _ in range(40):
-            app.ask("drag 540 1900 540 -2500")
+            app.ask("drag 540 1650 540 -2500")
         app.ask("wait 2")
         flicked = rss_mb(app.proc.pid)
         app.ask("tap buttonSearch")

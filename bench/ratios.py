@@ -42,11 +42,12 @@ def rss_mb(pid):
 class App:
     """The desktop app under the automation channel: one command, one JSON answer."""
 
-    def __init__(self, data_dir, *extra):
+    def __init__(self, data_dir, *extra, env=None):
         self.started = time.monotonic()
         self.proc = subprocess.Popen(
             ["dotnet", APP, "--automation", "--data-dir", data_dir, *extra],
-            stdin=subprocess.PIPE, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True, bufsize=1)
+            stdin=subprocess.PIPE, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True, bufsize=1,
+            env=None if env is None else {**os.environ, **env})
 
     def ask(self, command):
         self.proc.stdin.write(command + "\n")
@@ -58,6 +59,12 @@ class App:
         if not answer.get("ok", False):
             raise RuntimeError(f"{command!r}: {answer}")
         return answer
+
+    def shows(self, text):
+        return text in self.ask("dump")["texts"]
+
+    def canvas_enabled(self, name):
+        return any(c["name"] == name and c["enabled"] for c in self.ask("dump")["canvases"])
 
     def since_start(self):
         return time.monotonic() - self.started
@@ -83,24 +90,35 @@ def empty_window(seconds=0.0):
     return time.monotonic() - started, proc
 
 
-def start_to_news(data_dir, *extra):
-    app = App(data_dir, *extra)
+def empty_window_frames(proc):
+    """The empty window's interval p50 and p99 (ms) and frame rate, which it prints as it ends."""
+    out, _ = proc.communicate(timeout=30)
+    m = re.search(r"intervals ([\d.]+) ([\d.]+) fps ([\d.]+)", out)
+    if not m:
+        raise RuntimeError("the empty window did not report its frames")
+    return tuple(float(v) for v in m.groups())
+
+
+def start_to_news(data_dir, *extra, env=None):
+    app = App(data_dir, *extra, env=env)
     app.ask("wait-until NewsfeedItem shown 120")
     return app.since_start(), app
 
 
+# Drags start on the list, above the navigation bar (its top is at about 1730 of 1920): a drag
+# that starts on the bar scrolls nothing.
 def scroll_all(app, drags):
     for _ in range(drags):
-        app.ask("drag 540 1800 540 200")
+        app.ask("drag 540 1600 540 200")
 
 
 def fly_through(app, entries):
     """Drags fast enough to pass every entry through the screen, to the end of the list and back."""
     for _ in range(max(4, entries // 8)):
-        app.ask("drag 540 1900 540 -2500")
+        app.ask("drag 540 1650 540 -2500")
     app.ask("wait 1")
     for _ in range(max(4, entries // 8)):
-        app.ask("drag 540 -600 540 3800")
+        app.ask("drag 540 300 540 3800")
 
 
 def prepare(work):
@@ -146,6 +164,143 @@ def idle_cpu(pid, seconds=5.0):
     return (cpu_seconds(pid) - before) / seconds
 
 
+def at_rest(app, seconds=5.0):
+    """CPU of the app with nothing changing, the frames it drew meanwhile, and of three small turns
+    of the phone how many were drawn by the frame after the turn's answer."""
+    app.ask("wait 1")
+    app.ask("frame-stats reset")
+    cpu = idle_cpu(app.proc.pid, seconds)
+    frames = app.ask("frame-stats")["frames"]
+    drawn = 0
+    for step in (1, -1, 1):
+        camera = app.ask("dump")["camera"]
+        x, y, z = camera["position"]
+        app.ask("wait 0.3")
+        app.ask("frame-stats reset")
+        app.ask(f"pose {x} {y} {z} {camera['yaw'] + step} {camera['pitch']}")
+        drawn += app.ask("frame-stats")["frames"] > 0
+    return cpu, frames, drawn
+
+
+def moving(app, command):
+    """Cores of the app process and the frame statistics while a phone move runs."""
+    app.ask("frame-stats reset")
+    before, started = cpu_seconds(app.proc.pid), time.monotonic()
+    app.ask(command)
+    cores = (cpu_seconds(app.proc.pid) - before) / (time.monotonic() - started)
+    stats = app.ask("frame-stats reset")
+    stats["fps"] = 1000 / stats["intervalAvgMs"] if stats["intervalAvgMs"] else 0
+    return cores, stats
+
+
+def worst_frame(app, *commands):
+    """The longest pass of the main loop (drawn or resting) while the commands run and a second after."""
+    app.ask("frame-stats reset")
+    for c in commands:
+        app.ask(c)
+    app.ask("wait 1")
+    return app.ask("frame-stats reset")["longestPassMs"]
+
+
+def scanning_view(data_dir, env=None):
+    _, app = start_to_news(data_dir, env=env)
+    app.ask("tap buttonHome")
+    app.ask("wait 0.5")
+    if app.canvas_enabled("canvasInfo"):
+        app.ask("tap buttonInfoClose")
+    app.ask("pose floor")
+    return app
+
+
+def scroll_to(app, text):
+    for _ in range(12):
+        if app.shows(text):
+            return
+        app.ask("drag 540 1400 540 900")
+        app.ask("wait 0.6")
+    raise RuntimeError(f"{text} never came into view")
+
+
+def open_campaign(app, name, scene):
+    """From the news list: the campaign's card, its download, then ZOBACZ; the worst frame from
+    ZOBACZ to the scene ready."""
+    scroll_to(app, name)
+    app.ask("tap-text " + name)
+    app.ask("wait-until canvasNewsfeedCard enabled 10")
+    if app.shows("POBIERZ"):
+        app.ask("tap buttonDownload")
+        app.ask("wait-until canvasMessagePopup enabled 60")
+        app.ask("tap buttonPopupClose")
+    return worst_frame(app, "tap buttonOpen", f"wait-until scene {scene} 20", "wait-until canvasWaiting disabled 20")
+
+
+def place_model(app):
+    """Finds the floor and taps it; the worst frame of the placing."""
+    app.ask("pose floor")
+    app.ask("wait-until panelTap shown 10")
+    app.ask("wait 0.5")
+    return worst_frame(app, "tap-at 540 1250", "wait-until PlacedObject shown 10")
+
+
+def back_to_news(app):
+    app.ask("tap buttonBack")
+    app.ask("wait-until canvasNewsfeedCard enabled 30")
+    app.ask("tap buttonBackFromCard")
+    app.ask("wait-until canvasNewsfeedNews enabled 10")
+
+
+def ar_measures(d9):
+    """The AR views at rest, turning and walking, and the worst frames on opening content."""
+    m = {}
+    app = scanning_view(d9)
+    try:
+        m["scan"] = at_rest(app)
+        m["turn"] = moving(app, "turn 5 15")
+        m["open poster"] = worst_frame(app, "pose ZEBATKA_PAROWOZ", "wait-until closeMarkerButton shown 30")
+        m["poster"] = at_rest(app)
+        app.ask("tap closeMarkerButton")
+        app.ask("pose PANORAMA_WIDOKI")
+        app.ask("wait-until button360 shown 10")
+        app.ask("tap button360")
+        app.ask("wait-until scene Viewer360 10")
+        app.ask("wait 1")
+        m["360"] = at_rest(app)
+    finally:
+        app.quit()
+    # A second start with the software renderer drawing on the main thread alone.
+    app = scanning_view(d9, env={"LP_NUM_THREADS": "0"})
+    try:
+        app.ask("wait 1")
+        m["turn one thread"] = moving(app, "turn 5 15")
+    finally:
+        app.quit()
+    _, app = start_to_news(d9)
+    try:
+        if app.canvas_enabled("canvasInfo"):
+            app.ask("tap buttonInfoClose")
+        m["open ground"] = open_campaign(app, GROUND_STILL, 1)
+        m["place"] = place_model(app)
+        m["ground"] = at_rest(app)
+        back_to_news(app)
+        open_campaign(app, GROUND, 1)
+        place_model(app)
+        parts = [o["position"] for o in app.ask("dump")["objects"] if o["path"].startswith("PlacedObject/")]
+        cx, cz = (statistics.mean(p[0] for p in parts), statistics.mean(p[2] for p in parts)) if parts else (0.0, 0.6)
+        # As bench/scene1-frame.sh walks, but a new pose every frame.
+        m["walk"] = moving(app, f"orbit 6 {cx:.3f} {cz:.3f} 2.2 1.4 -22")
+        back_to_news(app)
+        m["open face"] = open_campaign(app, FACE, 2)
+        m["face"] = at_rest(app)
+    finally:
+        app.quit()
+    return m
+
+
+# The bicycle stands still; the cup steams (particles), so it is walked round rather than rested.
+GROUND_STILL = "Rowery Szprycha"
+GROUND = "Kawiarnia Młynek"
+FACE = "Optyk Sokole Oko"
+
 VIDEO_RUNS = int(os.environ.get("RATIOS_VIDEO_RUNS", "3"))
 
 
@@ -173,26 +328,22 @@ def video_cpu_once(clip):
     return float(ours.strip().splitlines()[-1]), usage.ru_utime + usage.ru_stime + reading
 
 
-def feed_benchmark():
-    """Mean times of the feed path and of the bare deserialize, from BenchmarkDotNet."""
-    out = subprocess.run(["dotnet", BENCH, "--filter", "*FeedBenchmarks*", "--job", "short", "--inProcess", "--join"],
-                         cwd=tempfile.gettempdir(), capture_output=True, text=True).stdout
-    means, columns = {}, None
-    for line in out.splitlines():
-        cells = [c.strip() for c in line.split("|")]
-        if "Method" in cells and "Mean" in cells:
-            columns = (cells.index("Method"), cells.index("Mean"))
-        elif columns and len(cells) > max(columns):
-            means[cells[columns[0]]] = to_ms(cells[columns[1]])
-    return means
+FEED_ROUNDS = int(os.environ.get("RATIOS_FEED_ROUNDS", "15"))
 
 
-def to_ms(text):
-    m = re.match(r"([\d.,]+)\s*(ns|μs|us|ms|s)", text)
-    if not m:
-        return float("nan")
-    value = float(m.group(1).replace(",", ""))
-    return value * {"ns": 1e-6, "μs": 1e-3, "us": 1e-3, "ms": 1.0, "s": 1000.0}[m.group(2)]
+def feed_pairs(gen0_budget=None):
+    """The feed path and the bare deserialize measured in turns by the bench program, each call
+    from a collected heap (see FeedPairs): per method its median ms, the median of its per-round
+    ratios to the deserialize, and the collections inside its calls. With a gen0 budget (bytes)
+    larger than a call allocates, no collection falls in the calls: the parsing alone."""
+    env = None if gen0_budget is None else {**os.environ, "DOTNET_GCgen0size": hex(gen0_budget)}
+    out = subprocess.run(["dotnet", BENCH, "feed", str(FEED_ROUNDS)], cwd=tempfile.gettempdir(),
+                         capture_output=True, text=True, check=True, env=env).stdout
+    found = {}
+    for m in re.finditer(r"^(\w+) median ([\d.]+) fastest ([\d.]+) ratio ([\d.]+) gen0 (\d+) gen1 (\d+) gen2 (\d+)$", out, re.M):
+        found[m.group(1)] = {"median": float(m.group(2)), "ratio": float(m.group(4)),
+                             "collections": f"gen0 {m.group(5)}, gen1 {m.group(6)}, gen2 {m.group(7)}"}
+    return found
 
 
 def load():
@@ -229,43 +380,55 @@ def main():
         _, proc = empty_window(9)
         time.sleep(2)
         cpu_empty = idle_cpu(proc.pid)
-        proc.wait(20)
+        empty_p50, empty_p99, empty_fps = empty_window_frames(proc)
         row("idle CPU of the app process (cores)", f"{cpu_app:.2f}", "empty window at 60 fps", f"{cpu_empty:.2f}",
             f"{cpu_app / max(cpu_empty, 1e-3):.2f}x", "1.5x")
 
-        # AR at rest: the scanning view with the phone still, before a bare wall and before a
-        # poster with its model shown, against the resting news list.
-        _, app = start_to_news(d9)
-        app.ask("tap buttonHome")
-        app.ask("wait 0.5")
-        if any(c["name"] == "canvasInfo" and c["enabled"] for c in app.ask("dump")["canvases"]):
-            app.ask("tap buttonInfoClose")
-        app.ask("pose floor")
-        app.ask("wait 2")
-        cpu_scan = idle_cpu(app.proc.pid)
-        app.ask("pose ZEBATKA_PAROWOZ")
-        app.ask("wait-until closeMarkerButton shown 30")
-        app.ask("wait 3")
-        cpu_model = idle_cpu(app.proc.pid)
-        app.quit()
-        row("scanning view at rest, phone still (cores)", f"{cpu_scan:.2f}", "the resting news list", f"{cpu_app:.2f}",
-            f"{cpu_scan / max(cpu_app, 1e-3):.2f}x", "1.5x")
-        row("scanning view at rest with a poster's model shown (cores)", f"{cpu_model:.2f}", "the resting news list", f"{cpu_app:.2f}",
-            f"{cpu_model / max(cpu_app, 1e-3):.2f}x", "1.5x")
+        # AR: each view at rest against the resting news list (and whether a small turn of the
+        # phone is drawn at once), the phone turning and walking against the empty window, and
+        # the worst frame on opening content against the 50 ms goal (three frames).
+        ar = ar_measures(d9)
+        for key, label in (("scan", "scanning view, phone still"), ("poster", "scanning view with a poster's model shown"),
+                           ("ground", f"ground scene with a placed model ({GROUND_STILL})"), ("face", f"face scene ({FACE})"),
+                           ("360", "360 viewer")):
+            cpu, frames, drawn = ar[key]
+            row(f"AR at rest: {label} (cores)", f"{cpu:.2f} ({frames} frames in 5 s; small turns drawn at once: {drawn} of 3)",
+                "the resting news list", f"{cpu_app:.2f}", f"{cpu / max(cpu_app, 1e-3):.2f}x", "1.5x, 3 of 3")
+        for key, label in (("turn", "scanning view while the phone turns"),
+                           ("turn one thread", "scanning view while the phone turns, LP_NUM_THREADS=0")):
+            cores, st = ar[key]
+            row(f"{label}: frame rate", f"{st['fps']:.1f} fps at {cores:.2f} cores (work p50 {st['p50Ms']:.1f}, p99 {st['p99Ms']:.1f} ms)",
+                "the empty window, same 60 fps cap", f"{empty_fps:.1f} fps at {cpu_empty:.2f} cores",
+                f"{st['fps'] / empty_fps:.2f} ({cores:.2f} cores)", "1.0 (1.0 core)")
+        cores, st = ar["walk"]
+        row(f"walking round a placed model ({GROUND}): app work p99", f"{st['p99Ms']:.1f} ms (p50 {st['p50Ms']:.1f}; {st['fps']:.1f} fps at {cores:.2f} cores)",
+            "a quarter of the empty window's interval", f"{empty_p50 / 4:.1f} ms ({empty_fps:.1f} fps)",
+            f"{st['p99Ms'] / (empty_p50 / 4):.2f} ({st['fps'] / empty_fps:.2f} of the rate)", "1.0 (1.0)")
+        for key, label in (("open ground", f"ZOBACZ to the ground scene ready ({GROUND_STILL}, downloaded)"),
+                           ("open face", f"ZOBACZ to the face scene ready ({FACE}, downloaded)"),
+                           ("open poster", "a poster found to its content shown (ZEBATKA_PAROWOZ)"),
+                           ("place", "placing a model on the floor")):
+            row(f"opening content: worst frame, {label}", f"{ar[key]:.0f} ms", "three frames", "50 ms", f"{ar[key] / 50:.2f}", "1.0")
 
         # Scrolling and memory with 500 entries.
         _, app = start_to_news(d500, "--demo-extra-campaigns", str(LISTED - DEMO_LISTED))
         app.ask("wait 3")
         rss_start = rss_mb(app.proc.pid)
         app.ask("frame-stats reset")
-        scroll_all(app, 15)
+        drags = 15
+        scroll_all(app, drags)
         stats = app.ask("frame-stats reset")
-        # The typical interval between drawn frames; frames right after a rest are not counted.
-        fps = 1000 / stats["intervalP50Ms"] if stats["intervalP50Ms"] else 0
+        # Each drag moves the list over ten frames; far fewer drawn means the drags missed the list.
+        if stats["frames"] < drags * 8:
+            raise RuntimeError(f"{drags} drags drew only {stats['frames']} frames: the list did not scroll")
+        # Frames drawn one after another, counted as the empty window counts its own (a frame
+        # right after a rest has no interval).
+        fps = 1000 / stats["intervalAvgMs"] if stats["intervalAvgMs"] else 0
         row(f"scrolling the news list of {LISTED}: app work p99", f"{stats['p99Ms']:.1f} ms (p50 {stats['p50Ms']:.1f}, worst {stats['maxMs']:.1f})",
-            "the 16.7 ms frame", "16.7 ms", f"{stats['p99Ms'] / 16.7:.2f}", "0.25")
+            "the empty window's interval", f"{empty_p50:.1f} ms", f"{stats['p99Ms'] / empty_p50:.2f}", "0.25")
         row(f"scrolling the news list of {LISTED}: frame rate", f"{fps:.1f} fps (interval p50 {stats['intervalP50Ms']:.1f} ms, p99 {stats['intervalP99Ms']:.1f}, worst {stats['intervalMaxMs']:.1f})",
-            "60 fps", "60 fps", f"{fps / 60:.2f}", "1.0")
+            "the empty window, same 60 fps cap", f"{empty_fps:.1f} fps (interval p50 {empty_p50:.1f} ms, p99 {empty_p99:.1f})",
+            f"{fps / empty_fps:.2f}", "1.0")
         fly_through(app, LISTED)
         app.ask("wait 3")
         rss_end = rss_mb(app.proc.pid)
@@ -280,14 +443,16 @@ def main():
             row(f"preview video decode CPU ({os.path.basename(clip)}, median of {VIDEO_RUNS})", f"{ours:.2f} s",
                 "ffmpeg to RGBA on a pipe", f"{own:.2f} s", f"{ratio:.2f}x", "1.3x")
 
-        feed = feed_benchmark()
-        if "BareDeserialize" in feed:
-            for name in ("FeedToLists", "ParseAndFilter"):
-                if name in feed:
-                    label = {"FeedToLists": "feed of 10,000 records, body to filled lists (pictures deferred)",
-                             "ParseAndFilter": "feed of 10,000 records, parse and filter"}[name]
-                    row(label, f"{feed[name]:.1f} ms", "bare System.Text.Json deserialize",
-                        f"{feed['BareDeserialize']:.1f} ms", f"{feed[name] / feed['BareDeserialize']:.2f}x", "2x")
+        # The collections are what moves with the machine's load (they copy the live records, bound
+        # by memory rather than the CPU), so the ratio without them is shown beside.
+        feed, parsing = feed_pairs(), feed_pairs(gen0_budget=1 << 28)
+        bare = feed["BareDeserialize"]
+        for name, label in (("FeedToLists", "feed of 10,000 records, body to filled lists (pictures deferred)"),
+                            ("ParseAndFilter", "feed of 10,000 records, parse and filter")):
+            f = feed[name]
+            row(f"{label}, median of {FEED_ROUNDS} rounds in turns", f"{f['median']:.1f} ms ({f['collections']} in {FEED_ROUNDS} calls)",
+                "bare System.Text.Json deserialize", f"{bare['median']:.1f} ms ({bare['collections']})",
+                f"{f['ratio']:.2f}x ({parsing[name]['ratio']:.2f}x with no collection in the calls)", "2x")
         print(f"load average after: {load()}", file=sys.stderr)
     finally:
         shutil.rmtree(work, ignore_errors=True)

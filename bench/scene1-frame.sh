@@ -36,18 +36,12 @@ measure() {
   echo "wait-until panelTap shown 10"
   echo "tap-at 540 1250"
   echo "wait-until PlacedObject shown 10"
-  # Walk round the model (about 0, 0, 0.6) for fifteen seconds, a pose every 0.1 s, looking at
-  # it; the statistics start afresh when the walk does.
+  # Walk round the model (about 0, 0, 0.6) twice in fifteen seconds, a new pose every frame,
+  # looking at it; the statistics start afresh when the walk does.
   echo "wait 1"
   echo "frame-stats reset"
-  python3 - <<'PY'
-import math
-for i in range(150):
-    a = i / 75 * 2 * math.pi
-    x, z = 2.2 * math.sin(a), 0.6 + 2.2 * math.cos(a)
-    print(f"pose {x:.3f} 1.4 {z:.3f} {math.degrees(a):.1f} -22")
-    print("wait 0.1")
-PY
+  echo "orbit 7.5 0 0.6 2.2 1.4 -22"
+  echo "orbit 7.5 0 0.6 2.2 1.4 -22"
   echo "frame-stats"
   echo "render-stats"
   echo "quit"

@@ -29,18 +29,19 @@ public sealed class DesktopHost : IAutomationHost
     private readonly DesktopHostOptions _options;
     private readonly FrameStats _stats = new();
     private readonly InputFeeder _input;
+    private readonly IArSimulator? _simulator;
     private UiRenderer? _renderer;
     private Renderer3D? _renderer3D;
     private ContentRenderer? _content;
     private volatile bool _quit;
     private bool _landscape;
-    private int _fps = -1;
 
     /// <param name="simulator">The simulated phone that the automation channel's "pose" moves.</param>
     public DesktopHost(Runtime runtime, DesktopHostOptions options, IArSimulator? simulator)
     {
         _runtime = runtime;
         _options = options;
+        _simulator = simulator;
         RaylibLog.RouteTo(options.Log);
         _input = new InputFeeder(runtime.Ui) { WorldTakesShiftPresses = () => World is not null && runtime.MainCamera is { ClearFlags: Tesmo.Engine.Rendering.CameraClearFlags.WorldPicture } };
         Automation = new AutomationChannel(runtime, this, simulator);
@@ -109,10 +110,14 @@ public sealed class DesktopHost : IAutomationHost
             long last = 0, tick = Stopwatch.GetTimestamp(), drawn = 0;
             bool started = false;
             int shown = 0, shownScene = 0, warmUp = 0;
+            // The loop keeps its own pace (see FramePacer); raylib's cap would let frames through early.
+            Raylib.SetTargetFPS(0);
+            var pacer = new FramePacer();
             while (!_quit && !Raylib.WindowShouldClose())
             {
+                var wait = pacer.Wait(Stopwatch.GetTimestamp(), _runtime.TargetFrameRate > 0 ? _runtime.TargetFrameRate : 60, Stopwatch.Frequency);
+                if (wait > 0) Thread.Sleep((int)Math.Ceiling(wait * 1000.0 / Stopwatch.Frequency));
                 var start = Stopwatch.GetTimestamp();
-                if (_runtime.TargetFrameRate != _fps) Raylib.SetTargetFPS(_fps = _runtime.TargetFrameRate);
                 double dt = Math.Min(Stopwatch.GetElapsedTime(tick, start).TotalSeconds, MaxStep);
                 tick = start;
                 var view = View(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -131,7 +136,8 @@ public sealed class DesktopHost : IAutomationHost
                 {
                     if (warmUp >= 0 && Stopwatch.GetElapsedTime(drawn).TotalSeconds >= WarmUpAfterRest
                         && World?.WarmUp(view, renderer3D) != true && !renderer3D.WarmUp(warmUp++, view)) warmUp = -1;
-                    Rest(start);
+                    Raylib.PollInputEvents();
+                    _stats.Pass(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                     last = 0;
                     continue;
                 }
@@ -146,7 +152,8 @@ public sealed class DesktopHost : IAutomationHost
                 Raylib.EndDrawing();
                 renderer.EndFrame();
                 renderer3D.EndFrame();
-                if (last != 0) _stats.Add(work, Stopwatch.GetElapsedTime(last, start).TotalMilliseconds);
+                _stats.Add(work, last != 0 ? Stopwatch.GetElapsedTime(last, start).TotalMilliseconds : double.NaN);
+                _stats.Pass(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 if (!started)
                 {
                     started = true;
@@ -189,13 +196,6 @@ public sealed class DesktopHost : IAutomationHost
         moving = false;
         if (_runtime.MainCamera is null) return 0;
         return HashCode.Combine(SceneFingerprint.Of(_runtime, out moving), World?.Fingerprint() ?? 0);
-    }
-
-    private void Rest(long frameStart)
-    {
-        Raylib.PollInputEvents();
-        var due = 1000.0 / (_fps > 0 ? _fps : 60) - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
-        if (due >= 1) Thread.Sleep((int)due);
     }
 
     /// <summary>Everything one frame shows, onto the current target of the given size (from the frame's own draw list when given).</summary>
@@ -316,6 +316,8 @@ public sealed class DesktopHost : IAutomationHost
             if (args == "reset") _stats.Reset();
         }),
         "resize" => Resize(args, answer),
+        "turn" when _simulator is not null => PhoneMoves.Turn(_simulator, args, answer),
+        "orbit" when _simulator is not null => PhoneMoves.Orbit(_simulator, args, answer),
         "render-stats" => Once(() => answer(JsonSerializer.Serialize(new
         {
             ok = true, triangles = _renderer3D?.LastFrameTriangles ?? 0, meshes = _renderer3D?.Meshes.Count ?? 0,

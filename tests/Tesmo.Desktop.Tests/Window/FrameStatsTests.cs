@@ -45,4 +45,26 @@ public class FrameStatsTests
         Assert.Equal(1, root.GetProperty("frames").GetInt32());
         Assert.Equal((2.0, 2.0, 16.0), (root.GetProperty("p99Ms").GetDouble(), root.GetProperty("maxMs").GetDouble(), root.GetProperty("intervalP99Ms").GetDouble()));
     }
+
+    [Fact]
+    public void A_frame_after_a_rest_counts_its_work_but_no_interval_and_a_stall_in_a_rest_is_kept()
+    {
+        var stats = new FrameStats();
+        stats.Pass(120); // a resting pass that stalled
+        stats.Add(8, double.NaN);
+        stats.Pass(9);
+        stats.Add(2, 16);
+        stats.Pass(3);
+
+        using var json = JsonDocument.Parse(stats.ToJson());
+        var root = json.RootElement;
+        Assert.Equal(2, root.GetProperty("frames").GetInt32());
+        Assert.Equal(8, root.GetProperty("maxMs").GetDouble());
+        Assert.Equal((16.0, 16.0), (root.GetProperty("intervalAvgMs").GetDouble(), root.GetProperty("intervalMaxMs").GetDouble()));
+        Assert.Equal(120, root.GetProperty("longestPassMs").GetDouble());
+
+        stats.Reset();
+        using var after = JsonDocument.Parse(stats.ToJson());
+        Assert.Equal(0, after.RootElement.GetProperty("longestPassMs").GetDouble());
+    }
 }
