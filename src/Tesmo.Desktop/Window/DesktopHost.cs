@@ -21,8 +21,9 @@ public sealed class DesktopHost : IAutomationHost
 {
     private const double MaxStep = 0.1;
     // How long the window rests before a resting frame readies a piece of 3D drawing: long enough
-    // that the person is reading, not in the middle of a gesture.
-    private const double WarmUpAfterRest = 1.0;
+    // that the person is reading, not in the middle of a gesture, and shorter than the redraw
+    // made at least once a second.
+    private const double WarmUpAfterRest = 0.5;
     private static readonly Color Bars = new(22, 22, 24, 255);
 
     private readonly Runtime _runtime;
