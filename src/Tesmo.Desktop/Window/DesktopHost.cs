@@ -108,7 +108,7 @@ public sealed class DesktopHost : IAutomationHost
         }
         try
         {
-            long last = 0, tick = Stopwatch.GetTimestamp(), drawn = 0;
+            long last = 0, tick = Stopwatch.GetTimestamp(), drawn = 0, changedAt = 0;
             bool started = false;
             int shown = 0, shownScene = 0, warmUp = 0;
             // The loop keeps its own pace (see FramePacer); raylib's cap would let frames through early.
@@ -133,10 +133,17 @@ public sealed class DesktopHost : IAutomationHost
                 var items = UiTree.DrawList(_runtime);
                 var frame = UiRenderer.Fingerprint(items, View(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                 var scene = SceneNow(out bool moving);
-                if (!MustDraw(frame != shown || scene != shownScene || moving, drawn))
+                bool changed = frame != shown || scene != shownScene || moving;
+                if (changed) changedAt = start;
+                if (!MustDraw(changed, drawn))
                 {
-                    if (warmUp >= 0 && Stopwatch.GetElapsedTime(drawn).TotalSeconds >= WarmUpAfterRest
-                        && World?.WarmUp(view, renderer3D) != true && !renderer3D.WarmUp(warmUp++, view)) warmUp = -1;
+                    // Frames drawn only for pictures on their way or the once-a-second redraw do not end the rest.
+                    if (warmUp >= 0 && Stopwatch.GetElapsedTime(changedAt).TotalSeconds >= WarmUpAfterRest
+                        && World?.WarmUp(view, renderer3D) != true && !renderer3D.WarmUp(warmUp++, view))
+                    {
+                        warmUp = -1;
+                        _options.Log("3D drawing readied");
+                    }
                     Raylib.PollInputEvents();
                     _stats.Pass(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                     last = 0;

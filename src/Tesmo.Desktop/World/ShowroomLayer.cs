@@ -77,23 +77,20 @@ public sealed class ShowroomLayer(Runtime runtime, SimulatedWorld world, PosterL
         renderer.End();
     }
 
-    private int _warmed, _warmTries;
+    private Queue<(WorldPiece Piece, int Tries)>? _toWarm;
 
     public bool WarmUp(Letterbox view, Renderer3D renderer)
     {
-        var room = world.Geometry.Room;
-        var posters = world.Geometry.Posters;
-        int i = _warmed;
-        var piece = i < room.Count ? room[i] : i - room.Count < posters.Count ? posters[i - room.Count]
-            : i == room.Count + posters.Count ? world.Geometry.Head : null;
-        if (piece is null) return false;
-        // A picture that never decodes is left to its first real draw.
-        if (renderer.WarmUp(piece.Mesh, piece.Material, piece.World, tiled: true, view) || ++_warmTries > 30)
+        var g = world.Geometry;
+        _toWarm ??= new(g.Room.Concat(g.Posters).Append(g.Head).Select(p => (p, 0)));
+        // A piece whose picture is still being decoded goes to the back, so that the others'
+        // decoding starts meanwhile; one that never decodes is left to its first real draw.
+        for (int n = _toWarm.Count; n > 0 && _toWarm.TryDequeue(out var next); n--)
         {
-            _warmed++;
-            _warmTries = 0;
+            if (renderer.WarmUp(next.Piece.Mesh, next.Piece.Material, next.Piece.World, tiled: true, view)) return true;
+            if (next.Tries < 30) _toWarm.Enqueue((next.Piece, next.Tries + 1));
         }
-        return true;
+        return _toWarm.Count > 0;
     }
 
     public int Fingerprint()
