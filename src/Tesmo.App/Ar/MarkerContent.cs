@@ -27,6 +27,8 @@ public sealed class MarkerContent : Component
     public GameObject button360 = null!;
 
     private readonly Dictionary<string, MarkerKind> _kinds = new(StringComparer.Ordinal);
+    // Posters found while another's content held on; a lost poster may free the way for them.
+    private readonly HashSet<string> _refused = new(StringComparer.Ordinal);
     private bool _turned, _scanning;
 
     private GalleryManager Gallery => gui.galleryManager!;
@@ -63,7 +65,13 @@ public sealed class MarkerContent : Component
         if (!gui.canvasNavBar.Enabled || Campaign(poster.Name) is not { } nf || !_kinds.TryGetValue(nf.object_type, out var kind)) return;
         foreach (var k in _kinds.Values)
             if (k.Covers(poster.Name)) return;
-        if (!kind.Open(poster, nf, MarkerMedia.Content(nf)) || Stats.GetInstance is not { } stats || stats.objectID == nf.object_name) return;
+        if (!kind.Open(poster, nf, MarkerMedia.Content(nf)))
+        {
+            _refused.Add(poster.Name);
+            return;
+        }
+        _refused.Remove(poster.Name);
+        if (Stats.GetInstance is not { } stats || stats.objectID == nf.object_name) return;
         // The content of the poster before ends with its own report, not silently.
         if (stats.objectID.Length > 0) stats.ObjectScannedEnd(false);
         stats.ObjectScannedStart(nf.object_name);
@@ -72,6 +80,11 @@ public sealed class MarkerContent : Component
     private void Lost(ArTrackedPoster poster)
     {
         foreach (var k in _kinds.Values) k.Lost(poster);
+        _refused.Remove(poster.Name);
+        if (_refused.Count == 0) return;
+        // Turning straight from one poster to another finds the second while the first is still held.
+        foreach (var p in Services.Ar.TrackedPosters.ToList())
+            if (_refused.Contains(p.Name)) Found(p);
     }
 
     /// <summary>Opens the 360-degree viewer with the found poster's photos.</summary>

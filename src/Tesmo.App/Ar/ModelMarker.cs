@@ -46,6 +46,11 @@ public sealed class ModelMarker(MarkerContent host) : MarkerKind(host)
         if (Models.BundleURL.Length == 0) _poster = null;
     }
 
+    public override void Lost(ArTrackedPoster poster)
+    {
+        if (poster.Name == _poster) _seen = false;
+    }
+
     public override void Closed()
     {
         _poster = null;

@@ -56,6 +56,27 @@ public sealed class MarkerContentTests
     }
 
     [Fact]
+    public void Turning_straight_from_one_model_poster_to_another_out_of_its_view_opens_the_second_model()
+    {
+        // Posters between them, so the two hang apart.
+        string[] names = ["Pierwszy", "Wideo1", "Wideo2", "Wideo3", "Wideo4", "Drugi"];
+        var s = new MarkerScene([.. names.Select((n, i) => n.StartsWith("Wideo", StringComparison.Ordinal)
+            ? MarkerScene.VideoRecord(10 + i, n) : FeedJson.Record(10 + i, "3dmodel", n, media1: n.ToLowerInvariant() + ".model"))]);
+        foreach (var name in new[] { "pierwszy", "drugi" })
+            s.App.Web.Route(AppFixture.Admin + "/storage_3dmodel/media/" + name + ".model", FakeResponse.Ok(ArScenes.Model(name)));
+        s.Look("Pierwszy");
+        s.Host.RunFor(1);
+
+        // The second is found while the first, out of view, is still held a moment before it is lost.
+        s.Look("Drugi");
+        Assert.Contains(s.World.TrackedPosters, p => p.Name == "Pierwszy");
+        s.Host.RunFor(1);
+        Assert.DoesNotContain(s.World.TrackedPosters, p => p.Name == "Pierwszy");
+        Assert.Equal(AppFixture.Admin + "/storage_3dmodel/media/drugi.model", s.Gui.aBManager!.BundleURL);
+        Assert.True(s.Gui.aBManager.GameObject.Children.Single(c => c.Name == "drugi").ActiveSelf);
+    }
+
+    [Fact]
     public void Posters_found_under_the_feed_screens_open_their_content_once_the_scanning_view_shows()
     {
         var s = new MarkerScene(MarkerScene.VideoRecord());

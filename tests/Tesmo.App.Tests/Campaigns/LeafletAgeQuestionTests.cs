@@ -87,11 +87,16 @@ public sealed class LeafletAgeQuestionTests
         // It remembers nothing: the wine marker's stored answer is not its business.
         Assert.False(s.App.Prefs.HasKey(PrefKeys.IsAdult));
 
+        // Hidden with its poster the clip pauses; seen again, it goes on where it was.
         s.LookAway();
+        Assert.False(player.IsPlaying);
+        var at = player.Time;
         s.Look("Leaflet");
         s.Host.Step();
         Assert.False(Part("Question").ActiveSelf);
         Assert.True(Part("Film").ActiveSelf);
+        Assert.True(player.IsPlaying);
+        Assert.InRange(player.Time, at, at + 0.1);
     }
 
     [Theory]
