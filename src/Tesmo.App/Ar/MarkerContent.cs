@@ -100,6 +100,7 @@ public sealed class MarkerContent : Component
     /// <summary>After the screen manager's close action: the closed content waits for its poster to be found again.</summary>
     public void ContentClosed()
     {
+        _refused.Clear();
         foreach (var k in _kinds.Values) k.Closed();
     }
 
