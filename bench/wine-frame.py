@@ -1,14 +1,15 @@
 #!/usr/bin/env python3
 """Drives one run of the window for bench/wine-frame.sh: the wine poster's experience with a wine's
 clip playing and its bar, against the scanning view turned away from it (no content), measured in
-interleaved pairs. Usage: wine-frame.py <pairs> <seconds per measure> <app command...>"""
+interleaved pairs. Usage: wine-frame.py <pairs> <seconds per measure> shown|hidden <app command...>
+"hidden" hides the desktop's key hints with xdotool (H in the window) before measuring."""
 import json
 import math
 import statistics
 import subprocess
 import sys
 
-pairs, seconds, command = int(sys.argv[1]), float(sys.argv[2]), sys.argv[3:]
+pairs, seconds, hints, command = int(sys.argv[1]), float(sys.argv[2]), sys.argv[3], sys.argv[4:]
 app = subprocess.Popen(command, stdin=subprocess.PIPE, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True, bufsize=1)
 
 
@@ -55,6 +56,12 @@ send("wait-until canvasIntro enabled 60")
 send("tap buttonIntroEnd")
 send("wait 0.5")
 send("tap buttonInfoClose")
+if hints == "hidden":
+    window = subprocess.run(["xdotool", "search", "--pid", str(app.pid)], capture_output=True, text=True).stdout.split()
+    if not window or subprocess.run(["xdotool", "key", "--window", window[-1], "h"]).returncode != 0:
+        sys.exit("could not hide the key hints (xdotool)")
+    send("wait 0.5")
+    print("key hints hidden")
 camera = send("pose BODEGRA_WINO")["camera"]
 (x, y, z), yaw, pitch = camera["position"], camera["yaw"], camera["pitch"]
 poster = (x, y, z, yaw, pitch)

@@ -8,15 +8,17 @@
 # p99 of each part of the frame (input and automation, the app's tick, draw lists, the showroom,
 # the 3D content, the UI, the final flush).
 # LP_NUM_THREADS=0 in the environment makes the work the app's own CPU (see scene1-frame.sh).
-# Usage: bench/wine-frame.sh [pairs, default 6]
+# "hidden" hides the desktop's key hints over the phone's screen first (with xdotool), so only
+# what the phone would draw is measured.
+# Usage: bench/wine-frame.sh [pairs, default 6] [hidden]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 pairs=${1:-6}
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 app=$(scripts/publish-app.sh)
-run=(dotnet "$app" --automation --data-dir "$work/app" --cache-dir "$work/cache" --media-rate 0)
-[ -z "${DISPLAY:-}" ] && run=(xvfb-run -a -s "-screen 0 1280x1024x24" "${run[@]}")
+drive=(python3 bench/wine-frame.py "$pairs" 5 "${2:-shown}" dotnet "$app" --automation --data-dir "$work/app" --cache-dir "$work/cache" --media-rate 0)
+[ -z "${DISPLAY:-}" ] && drive=(xvfb-run -a -s "-screen 0 1280x1024x24" "${drive[@]}")
 echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"
-python3 bench/wine-frame.py "$pairs" 5 "${run[@]}"
+"${drive[@]}"
 echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"
