@@ -27,6 +27,8 @@ public sealed class MarkerContent : Component
     public GameObject button360 = null!;
 
     private readonly Dictionary<string, MarkerKind> _kinds = new(StringComparer.Ordinal);
+    // Posters found while another's content held on; a lost poster may free the way for them.
+    private readonly HashSet<string> _refused = new(StringComparer.Ordinal);
     private bool _turned, _scanning;
 
     private GalleryManager Gallery => gui.galleryManager!;
@@ -54,9 +56,6 @@ public sealed class MarkerContent : Component
         Services.Ar.PosterLost -= Lost;
     }
 
-    // Posters found while other content held the screen, by name; offered again when a poster is lost.
-    private readonly HashSet<string> _heldBack = new();
-
     private Newsfeed? Campaign(string name) =>
         feed.newsFeedData.FirstOrDefault(nf => nf.object_name == name && MarkerMedia.Folder(nf.object_type) is not null);
 
@@ -68,10 +67,10 @@ public sealed class MarkerContent : Component
             if (k.Covers(poster.Name)) return;
         if (!kind.Open(poster, nf, MarkerMedia.Content(nf)))
         {
-            _heldBack.Add(poster.Name);
+            _refused.Add(poster.Name);
             return;
         }
-        _heldBack.Remove(poster.Name);
+        _refused.Remove(poster.Name);
         if (Stats.GetInstance is not { } stats || stats.objectID == nf.object_name) return;
         // The content of the poster before ends with its own report, not silently.
         if (stats.objectID.Length > 0) stats.ObjectScannedEnd(false);
@@ -81,12 +80,11 @@ public sealed class MarkerContent : Component
     private void Lost(ArTrackedPoster poster)
     {
         foreach (var k in _kinds.Values) k.Lost(poster);
-        // Posters still in view that the lost one's content held back get their turn now: the phone
-        // may have turned straight from one poster to the next.
-        _heldBack.Remove(poster.Name);
-        if (_heldBack.Count == 0) return;
+        _refused.Remove(poster.Name);
+        if (_refused.Count == 0) return;
+        // Turning straight from one poster to another finds the second while the first is still held.
         foreach (var p in Services.Ar.TrackedPosters.ToList())
-            if (_heldBack.Contains(p.Name)) Found(p);
+            if (_refused.Contains(p.Name)) Found(p);
     }
 
     /// <summary>Opens the 360-degree viewer with the found poster's photos.</summary>
@@ -102,6 +100,7 @@ public sealed class MarkerContent : Component
     /// <summary>After the screen manager's close action: the closed content waits for its poster to be found again.</summary>
     public void ContentClosed()
     {
+        _refused.Clear();
         foreach (var k in _kinds.Values) k.Closed();
     }
 

@@ -10,12 +10,14 @@ public sealed class ShowVideoOnPrepared : Component
     public GameObject vpPlane = null!;
     public VideoPlayer vp = null!;
 
+    private bool _started;
+
     protected override void Start()
     {
         vp.Url = BundleLinks.Resolve(this, vp.Url);
         vp.Prepare();
         vp.Prepared += OnPrepared;
-        if (isLoop) vp.EndReached += OnEnd;
+        vp.EndReached += OnEnd;
     }
 
     protected override void OnDestroy()
@@ -24,14 +26,26 @@ public sealed class ShowVideoOnPrepared : Component
         vp.EndReached -= OnEnd;
     }
 
+    // Content hidden with its poster pauses the clip; shown again, the clip goes on.
+    protected override void OnEnable()
+    {
+        if (_started) vp.Play();
+    }
+
     private void OnPrepared(VideoPlayer source)
     {
+        _started = true;
         vpPlane.SetActive(true);
         vp.Play();
     }
 
     private void OnEnd(VideoPlayer source)
     {
+        if (!isLoop)
+        {
+            _started = false;
+            return;
+        }
         vp.Time = 0;
         vp.Play();
         vp.Prepare();

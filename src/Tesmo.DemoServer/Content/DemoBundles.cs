@@ -41,6 +41,7 @@ internal static class DemoBundles
             "BODEGRA_WINO" => WineCellar.Build(asset, salt),
             "KASTEL_KONKURS" => ContestHubs.Kastel(asset),
             "BRIMBLE_KONKURS" => ContestHubs.Brimble(asset),
+            "BODEGRA_ULOTKA" => WineLeaflet.Build(asset, seed.ObjectName.ToLowerInvariant(), salt),
             _ => Armchair.Build(asset, to, salt),
         };
         return writer.ToArray();

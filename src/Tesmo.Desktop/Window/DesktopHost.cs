@@ -29,6 +29,9 @@ public sealed class DesktopHost : IAutomationHost
     private readonly Runtime _runtime;
     private readonly DesktopHostOptions _options;
     private readonly FrameStats _stats = new();
+    // When each part of the frame being drawn ended, by FrameStats.Phases.
+    private readonly long[] _marks = new long[FrameStats.Phases.Length];
+    private readonly double[] _phaseMs = new double[FrameStats.Phases.Length];
     private readonly InputFeeder _input;
     private readonly IArSimulator? _simulator;
     private UiRenderer? _renderer;
@@ -126,8 +129,10 @@ public sealed class DesktopHost : IAutomationHost
                 World?.Update(dt, view);
                 PhonePath?.Frame(ref dt, _input);
                 pump?.Pump();
+                Mark(0);
                 _runtime.Tick(dt);
                 KeepOrientation();
+                Mark(1);
 
                 // Nothing on screen changed: rest until the next frame is due, still reading input.
                 var items = UiTree.DrawList(_runtime);
@@ -152,15 +157,17 @@ public sealed class DesktopHost : IAutomationHost
                 shown = frame;
                 shownScene = scene;
                 drawn = start;
+                Mark(2);
 
                 Raylib.BeginDrawing();
                 DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), capture: true, items);
                 Rlgl.DrawRenderBatchActive();
+                Mark(6);
                 var work = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 Raylib.EndDrawing();
                 renderer.EndFrame();
                 renderer3D.EndFrame();
-                _stats.Add(work, last != 0 ? Stopwatch.GetElapsedTime(last, start).TotalMilliseconds : double.NaN);
+                _stats.Add(work, last != 0 ? Stopwatch.GetElapsedTime(last, start).TotalMilliseconds : null, Phases(start));
                 _stats.Pass(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 if (!started)
                 {
@@ -179,6 +186,14 @@ public sealed class DesktopHost : IAutomationHost
             fonts.Dispose();
             CloseWindow();
         }
+    }
+
+    private void Mark(int phase) => _marks[phase] = Stopwatch.GetTimestamp();
+
+    private double[] Phases(long start)
+    {
+        for (int i = 0; i < _marks.Length; i++) _phaseMs[i] = Stopwatch.GetElapsedTime(i == 0 ? start : _marks[i - 1], _marks[i]).TotalMilliseconds;
+        return _phaseMs;
     }
 
     /// <summary>How long the start took, for whoever works on making it shorter.</summary>
@@ -223,7 +238,9 @@ public sealed class DesktopHost : IAutomationHost
         // The camera picture, the app's 3D content through its camera, then the UI, whose
         // camera-space canvases come first: captures of the camera's picture read the frame there.
         World?.Draw(view, area, _renderer3D!);
+        Mark(3);
         _content!.Draw(_runtime, view, area);
+        Mark(4);
         var items = drawList ?? UiTree.DrawList(_runtime);
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         if (picture is not null)
@@ -246,6 +263,7 @@ public sealed class DesktopHost : IAutomationHost
         if (capture)
             foreach (var c in Captures) if (!c.CameraPicture) c.AfterDraw(w, h);
         World?.DrawOverlay(view, area, _renderer.Fonts.Regular);
+        Mark(5);
     }
 
     /// <summary>A target's picture as it is, over the whole window: blending would mix in its alpha, which translucent drawing leaves below one.</summary>

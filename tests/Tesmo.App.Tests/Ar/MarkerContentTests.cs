@@ -56,20 +56,24 @@ public sealed class MarkerContentTests
     }
 
     [Fact]
-    public void Turning_straight_from_one_model_poster_to_another_shows_the_second_once_the_first_is_lost()
+    public void Turning_straight_from_one_model_poster_to_another_out_of_its_view_opens_the_second_model()
     {
-        var s = new MarkerScene(FeedJson.Record(5, "3dmodel", "Pierwszy", media1: "pierwszy.model"),
-            FeedJson.Record(6, "3dmodel", "Drugi", media1: "drugi.model"));
+        // Posters between them, so the two hang apart.
+        string[] names = ["Pierwszy", "Wideo1", "Wideo2", "Wideo3", "Wideo4", "Drugi"];
+        var s = new MarkerScene([.. names.Select((n, i) => n.StartsWith("Wideo", StringComparison.Ordinal)
+            ? MarkerScene.VideoRecord(10 + i, n) : FeedJson.Record(10 + i, "3dmodel", n, media1: n.ToLowerInvariant() + ".model"))]);
         foreach (var name in new[] { "pierwszy", "drugi" })
             s.App.Web.Route(AppFixture.Admin + "/storage_3dmodel/media/" + name + ".model", FakeResponse.Ok(ArScenes.Model(name)));
-        var models = s.Gui.aBManager!;
-
         s.Look("Pierwszy");
         s.Host.RunFor(1);
-        // No look at the floor between: the first poster is still tracked when the second is found.
+
+        // The second is found while the first, out of view, is still held a moment before it is lost.
         s.Look("Drugi");
+        Assert.Contains(s.World.TrackedPosters, p => p.Name == "Pierwszy");
         s.Host.RunFor(1);
-        Assert.EndsWith("/drugi.model", models.BundleURL);
+        Assert.DoesNotContain(s.World.TrackedPosters, p => p.Name == "Pierwszy");
+        Assert.Equal(AppFixture.Admin + "/storage_3dmodel/media/drugi.model", s.Gui.aBManager!.BundleURL);
+        Assert.True(s.Gui.aBManager.GameObject.Children.Single(c => c.Name == "drugi").ActiveSelf);
     }
 
     [Fact]

@@ -93,8 +93,6 @@ public class MarkerModelTests(ITestOutputHelper output)
         nameof(FacesPlayAudio), nameof(RaycastViewerButtons), nameof(RaycastEvent), nameof(GameSceneOpener),
         // The ball game's scene places its leaderboard itself.
         "UniversalRank", "UniversalRankItem",
-        // It guards the video of a second wine bundle, which the demo does not have yet.
-        "BodegraChooseAgeA4A5",
     ];
 
     [Fact]

@@ -5,11 +5,13 @@ namespace Tesmo.Desktop.Tests.EndToEnd;
 public sealed class WineWindowTests(DemoServerFixture demo) : IClassFixture<DemoServerFixture>, IDisposable
 {
     private const string Poster = "BODEGRA_WINO";
+    private const string Leaflet = "BODEGRA_ULOTKA";
+    private const string LeafletRoot = "ABManager/bodegra_ulotka/";
     private readonly TempFolder _temp = new();
 
     private static string Shot(string name) => Path.Combine(DemoServerFixture.Screenshots, name + ".png");
 
-    private AppProcess Start()
+    private AppProcess Start(string poster = Poster)
     {
         var app = new AppProcess("--admin-server-url", demo.Url, "--campaign-server-url", demo.Url + "/campaigns",
             "--age-exit-url", demo.Url + "/age-exit", "--data-dir", _temp["data"], "--cache-dir", _temp["cache"]);
@@ -18,7 +20,7 @@ public sealed class WineWindowTests(DemoServerFixture demo) : IClassFixture<Demo
         if (app.Dump().Enabled("canvasInfo")) app.Ok("tap buttonInfoClose");
         // Later starts open on the news list; the scanning view is behind its bottom bar.
         if (app.Dump().Enabled("canvasNewsfeedNews")) app.Ok("tap buttonHome");
-        app.Ok("pose " + Poster);
+        app.Ok("pose " + poster);
         return app;
     }
 
@@ -115,6 +117,29 @@ public sealed class WineWindowTests(DemoServerFixture demo) : IClassFixture<Demo
             app.Ok("wait-until CanvasBtnSkipVideo disabled 5");
             app.Ok("quit");
         }
+    }
+
+    [WindowFact]
+    public void The_leaflet_plays_its_clip_only_once_its_age_question_is_answered_and_asks_again_at_every_showing()
+    {
+        using var app = Start(Leaflet);
+        app.Ok("wait-until " + LeafletRoot + "AgeGate shown 30");
+        app.Ok("wait-until " + LeafletRoot + "Film hidden 1");
+        app.Ok("tap-object " + LeafletRoot + "AgeGate/Enter");
+        app.Ok("wait-until " + LeafletRoot + "Film/Screen shown 30");
+        app.Ok("wait-until " + LeafletRoot + "AgeGate hidden 1");
+        app.Ok("wait 1");
+        app.Ok("screenshot " + Shot("wine-leaflet"));
+
+        // Straight to the wine poster, which still asks its own question, and back: asked again.
+        app.Ok("pose " + Poster);
+        app.Ok("wait-until AgeQuestion shown 30");
+        app.Ok("pose " + Leaflet);
+        app.Ok("wait-until " + LeafletRoot + "AgeGate shown 30");
+        app.Ok("wait-until " + LeafletRoot + "Film hidden 1");
+        app.Ok("tap-object " + LeafletRoot + "AgeGate/Exit");
+        app.Ok("wait-until closeMarkerButton disabled 5");
+        app.Ok("quit");
     }
 
     public void Dispose() => _temp.Dispose();

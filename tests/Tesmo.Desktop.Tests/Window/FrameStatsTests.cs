@@ -33,6 +33,23 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void A_frame_drawn_after_a_rest_counts_its_work_but_no_interval_and_each_part_is_summed_up()
+    {
+        var stats = new FrameStats(capacity: 4);
+        stats.Add(3, null, [1, 2, 0, 0, 0, 0, 0]);
+        stats.Add(5, 16, [1, 4, 0, 0, 0, 0, 0]);
+
+        using var json = JsonDocument.Parse(stats.ToJson());
+        var root = json.RootElement;
+        Assert.Equal(2, root.GetProperty("frames").GetInt32());
+        Assert.Equal(4, root.GetProperty("avgMs").GetDouble());
+        Assert.Equal((16.0, 16.0), (root.GetProperty("intervalAvgMs").GetDouble(), root.GetProperty("intervalMaxMs").GetDouble()));
+        var tick = root.GetProperty("phasesMs").GetProperty("tick").EnumerateArray().Select(e => e.GetDouble());
+        Assert.Equal([3.0, 2, 4], tick);
+        Assert.Equal(FrameStats.Phases, root.GetProperty("phasesMs").EnumerateObject().Select(p => p.Name));
+    }
+
+    [Fact]
     public void A_reset_starts_the_next_summary_afresh()
     {
         var stats = new FrameStats(capacity: 4);
