@@ -14,6 +14,10 @@ public sealed unsafe class TextureCache : IDisposable
     private const int SweepEveryFrames = 60;
     // Pictures drawn this recently are never given back, so that a scrolled list does not flicker.
     private const int KeepDrawnFrames = 30;
+    // Bytes of new pictures uploaded in one frame: about a poster with its mipmaps, a few milliseconds.
+    private const long UploadBytesPerFrame = 4L << 20;
+    private static bool s_uploadsWaiting;
+    private long _uploadedBytes;
 
     private readonly List<(WeakReference<Texture> Owner, GpuTexture Gpu)> _uploaded = new();
     private readonly long _budget;
@@ -27,7 +31,7 @@ public sealed unsafe class TextureCache : IDisposable
     public long PictureBytes => _pictureBytes;
 
     /// <summary>Whether pictures are on their way: the window should draw again soon.</summary>
-    public static bool Waiting => DrawnPicture.AnyDecoding;
+    public static bool Waiting => DrawnPicture.AnyDecoding || s_uploadsWaiting;
 
     /// <summary>The GPU texture to draw, or none (released, or nothing to show yet).</summary>
     public Texture2D? Resolve(Texture t)
@@ -41,8 +45,16 @@ public sealed unsafe class TextureCache : IDisposable
         if (gpu is null && t is DrawnPicture picture && !picture.Prepare()) return null;
         if (t.Pixels is { } px && (gpu is null || gpu.Version != t.Version) && px.Length >= t.Width * t.Height * 4 && t.Width > 0 && t.Height > 0)
         {
-            gpu = Upload(t, gpu, px);
-            t.Pixels = null;
+            // New pictures beyond the frame's share wait for the next frame: a scene showing many
+            // at once (the showroom's posters, given back while another scene held the memory)
+            // would otherwise upload them all in one long frame.
+            if (gpu is not null || _uploadedBytes < UploadBytesPerFrame)
+            {
+                _uploadedBytes += px.Length;
+                gpu = Upload(t, gpu, px);
+                t.Pixels = null;
+            }
+            else s_uploadsWaiting = true;
         }
         if (gpu is not { Handle.Id: not 0 }) return null;
         gpu.LastDrawn = _frame;
@@ -88,6 +100,8 @@ public sealed unsafe class TextureCache : IDisposable
     public void EndFrame()
     {
         _frame++;
+        _uploadedBytes = 0;
+        s_uploadsWaiting = false;
         if (_pictureBytes > _budget) GiveBackPictures();
         if (++_frames < SweepEveryFrames) return;
         _frames = 0;
