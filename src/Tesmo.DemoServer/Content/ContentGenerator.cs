@@ -8,7 +8,7 @@ namespace Tesmo.DemoServer.Content;
 internal sealed class ContentGenerator(DataFolder folder, CampaignStore store, string ffmpegProgram, Action<string> log)
 {
     // Raise when the catalog or the files change, so existing data folders are generated anew.
-    public const string ContentVersion = "6";
+    public const string ContentVersion = "7";
 
     public async Task EnsureAsync(CancellationToken ct)
     {

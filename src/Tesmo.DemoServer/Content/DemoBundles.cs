@@ -41,6 +41,8 @@ internal static class DemoBundles
             "BODEGRA_WINO" => WineCellar.Build(asset, salt),
             "KASTEL_KONKURS" => ContestHubs.Kastel(asset),
             "BRIMBLE_KONKURS" => ContestHubs.Brimble(asset),
+            "KASTEL_PUCHAR" => Trophy.Build(asset, "Kastel", to, salt),
+            "BRIMBLE_PUCHAR" => Trophy.Build(asset, "Brimble", to, salt),
             _ => Armchair.Build(asset, to, salt),
         };
         return writer.ToArray();
