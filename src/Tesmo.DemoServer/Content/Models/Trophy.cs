@@ -27,7 +27,7 @@ internal static class Trophy
             .AddObject(new BundleObject
             {
                 Name = asset,
-                Scale = [1.4f, 1.4f, 1.4f],
+                Scale = [1.1f, 1.1f, 1.1f],
                 Components = [ModelParts.Settings(0.5f, 0.5f)],
                 Children =
                 [
