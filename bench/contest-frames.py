@@ -25,7 +25,8 @@ def ask(line, show=False):
 
 def stats(label, answer):
     print(f"{label}: frames {answer['frames']}, work p50 {answer['p50Ms']} ms, p99 {answer['p99Ms']} ms, worst {answer['maxMs']} ms;"
-          f" interval p50 {answer['intervalP50Ms']} ms, p99 {answer['intervalP99Ms']} ms")
+          f" interval p50 {answer['intervalP50Ms']} ms, p99 {answer['intervalP99Ms']} ms;"
+          f" allocated {answer['allocatedAvgKb']} KB a frame (p99 {answer['allocatedP99Kb']} KB), {answer['collections']} collections")
 
 ask("wait-until canvasIntro enabled 60")
 ask("tap buttonIntroEnd")

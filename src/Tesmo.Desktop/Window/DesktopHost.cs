@@ -109,6 +109,7 @@ public sealed class DesktopHost : IAutomationHost
             while (!_quit && !Raylib.WindowShouldClose())
             {
                 var start = Stopwatch.GetTimestamp();
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
                 if (_runtime.TargetFrameRate != _fps) Raylib.SetTargetFPS(_fps = _runtime.TargetFrameRate);
                 double dt = Math.Min(Stopwatch.GetElapsedTime(tick, start).TotalSeconds, MaxStep);
                 tick = start;
@@ -116,7 +117,11 @@ public sealed class DesktopHost : IAutomationHost
                 if (PhonePath?.Replaying != true) _input.Feed(view, _runtime.CanvasRect);
                 World?.Update(dt, view);
                 PhonePath?.Frame(ref dt, _input);
+                // The automation's own work (finding targets, writing a dump) is no work of the app's.
+                long pumpStart = Stopwatch.GetTimestamp(), pumpAllocated = GC.GetAllocatedBytesForCurrentThread();
                 pump?.Pump();
+                var pumpTime = Stopwatch.GetElapsedTime(pumpStart);
+                pumpAllocated = GC.GetAllocatedBytesForCurrentThread() - pumpAllocated;
                 _runtime.Tick(dt);
                 KeepOrientation();
 
@@ -137,11 +142,12 @@ public sealed class DesktopHost : IAutomationHost
                 Raylib.BeginDrawing();
                 DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), capture: true, items);
                 Rlgl.DrawRenderBatchActive();
-                var work = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                var work = (Stopwatch.GetElapsedTime(start) - pumpTime).TotalMilliseconds;
+                allocated = GC.GetAllocatedBytesForCurrentThread() - allocated - pumpAllocated;
                 Raylib.EndDrawing();
                 renderer.EndFrame();
                 renderer3D.EndFrame();
-                if (last != 0) _stats.Add(work, Stopwatch.GetElapsedTime(last, start).TotalMilliseconds);
+                if (last != 0) _stats.Add(work, Stopwatch.GetElapsedTime(last, start).TotalMilliseconds, allocated);
                 if (!started)
                 {
                     started = true;
