@@ -25,6 +25,8 @@ public sealed class DesktopHost : IAutomationHost
     private readonly Runtime _runtime;
     private readonly DesktopHostOptions _options;
     private readonly FrameStats _stats = new();
+    // The frame's UI draw list, kept from frame to frame: made anew it would be some 12 KB each frame.
+    private readonly List<UiDrawItem> _drawList = new(256);
     private readonly InputFeeder _input;
     private UiRenderer? _renderer;
     private Renderer3D? _renderer3D;
@@ -126,7 +128,7 @@ public sealed class DesktopHost : IAutomationHost
                 KeepOrientation();
 
                 // Nothing on screen changed: rest until the next frame is due, still reading input.
-                var items = UiTree.DrawList(_runtime);
+                var items = UiTree.DrawList(_runtime, _drawList);
                 var frame = UiRenderer.Fingerprint(items, View(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                 var scene = SceneNow(out bool moving);
                 if (!MustDraw(frame != shown || scene != shownScene || moving, drawn))
@@ -147,7 +149,7 @@ public sealed class DesktopHost : IAutomationHost
                 Raylib.EndDrawing();
                 renderer.EndFrame();
                 renderer3D.EndFrame();
-                if (last != 0) _stats.Add(work, Stopwatch.GetElapsedTime(last, start).TotalMilliseconds, allocated);
+                if (last != 0) _stats.Add(work, Stopwatch.GetElapsedTime(last, start).TotalMilliseconds, allocated, pumpTime.TotalMilliseconds);
                 if (!started)
                 {
                     started = true;

@@ -12,13 +12,15 @@ public sealed class FrameStats(int capacity = 1000)
     private readonly double[] _work = new double[capacity];
     private readonly double[] _interval = new double[capacity];
     private readonly long[] _allocated = new long[capacity];
+    private readonly double[] _automation = new double[capacity];
     private int _next, _count;
     private int _collections = GC.CollectionCount(0);
 
     public int Count => _count;
 
-    public void Add(double workMs, double intervalMs, long allocatedBytes = 0)
+    public void Add(double workMs, double intervalMs, long allocatedBytes = 0, double automationMs = 0)
     {
+        _automation[_next] = automationMs;
         _work[_next] = workMs;
         _interval[_next] = intervalMs;
         _allocated[_next] = allocatedBytes;
@@ -41,6 +43,8 @@ public sealed class FrameStats(int capacity = 1000)
     {
         var work = _work.Take(_count).Order().ToList();
         var interval = _interval.Take(_count).Order().ToList();
+        var automation = _automation.Take(_count).Order().ToList();
+        var withAutomation = _work.Zip(_automation).Take(_count).Select(w => w.First + w.Second).Order().ToList();
         var allocated = _allocated.Take(_count).Select(b => b / 1024.0).Order().ToList();
         double R(double v) => Math.Round(v, 3);
         return JsonSerializer.Serialize(new
@@ -57,6 +61,9 @@ public sealed class FrameStats(int capacity = 1000)
             intervalP95Ms = R(Percentile(interval, 0.95)),
             intervalP99Ms = R(Percentile(interval, 0.99)),
             intervalMaxMs = R(interval.DefaultIfEmpty().Max()),
+            // What the automation channel itself took in those frames, which the work leaves out.
+            automationP99Ms = R(Percentile(automation, 0.99)),
+            withAutomationP99Ms = R(Percentile(withAutomation, 0.99)),
             allocatedAvgKb = R(allocated.DefaultIfEmpty().Average()),
             allocatedP99Kb = R(Percentile(allocated, 0.99)),
             // Collections of the youngest generation count those of the older ones too.
