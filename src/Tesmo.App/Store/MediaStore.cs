@@ -53,10 +53,11 @@ public static class MediaStore
             ready();
             yield break;
         }
-        var saved = false;
-        yield return Download(s, nf, update: status == FileStatus.Outdated, () => saved = true);
+        // An older file is replaced, as the card's update would; a first download is listed as saved.
+        bool update = status == FileStatus.Outdated, saved = false;
+        yield return Download(s, nf, update, () => saved = true);
         if (!saved) yield break;
-        NewsfeedDownloader._instance?.CheckSavedCampaings(nf);
+        if (!update) NewsfeedDownloader._instance?.CheckSavedCampaings(nf);
         if (GuiManager._instance is { } gui) gui.canvasWaiting.Enabled = false;
         ready();
     }

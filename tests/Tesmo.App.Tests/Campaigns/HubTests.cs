@@ -268,6 +268,21 @@ public sealed class HubTests
         Assert.Single(app.Web.Requests, r => r.Url.EndsWith(media));
     }
 
+    [Fact]
+    public void An_older_media_file_of_the_hubs_campaign_is_replaced_before_its_scene_opens()
+    {
+        var app = new AppFixture(FeedJson.Of(FeedJson.Record(7, "groundmodel", name: "HUB_PUCHAR"))).Returning();
+        app.PutFile(app.MediaFolder(7) + "/model_old.zip", [9]);
+        app.Start();
+        app.Web.Route(AppFixture.Admin + "/storage_groundmodel/media/model.zip", Engine.Headless.FakeResponse.Ok([1, 2, 3]));
+
+        Tap(HubButton(app, "GrajKastel", kastel: true), "GrajKastel");
+        app.Host.Step(10);
+
+        Assert.Equal(1, app.Host.Runtime.Scene.Number);
+        Assert.Equal([app.MediaFolder(7) + "/model.zip"], app.Files.ListFiles(app.MediaFolder(7)));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
