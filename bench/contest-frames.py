@@ -25,14 +25,23 @@ def ask(line, show=False):
 
 def stats(label, answer):
     print(f"{label}: frames {answer['frames']}, work p50 {answer['p50Ms']} ms, p99 {answer['p99Ms']} ms, worst {answer['maxMs']} ms;"
-          f" interval p50 {answer['intervalP50Ms']} ms, p99 {answer['intervalP99Ms']} ms")
+          f" interval p50 {answer['intervalP50Ms']} ms, p99 {answer['intervalP99Ms']} ms;"
+          f" automation p99 {answer.get('automationP99Ms')} ms (work with it p99 {answer.get('withAutomationP99Ms')} ms);"
+          f" allocated {answer.get('allocatedAvgKb')} KB a frame (p99 {answer.get('allocatedP99Kb')} KB), {answer.get('collections')} collections")
 
 ask("wait-until canvasIntro enabled 60")
 ask("tap buttonIntroEnd")
 if any(c["name"] == "canvasInfo" and c["enabled"] for c in ask("dump")["canvases"]):
     ask("tap buttonInfoClose")
-ask("pose KASTEL_KONKURS")
-ask("wait 4")
+def to_hub(button):
+    # The posters hang once the feed is read, a while after the main scene starts.
+    for _ in range(300):
+        if ask("pose KASTEL_KONKURS").get("ok"): break
+        ask("wait 0.1")
+    ask(f"wait-until {button} shown 20")
+    ask("wait 1")
+
+to_hub("Graj")
 ask("tap-object Graj")
 ask("wait-until scene 3 20")
 ask("tap buttonStart")
@@ -53,8 +62,7 @@ stats(f"match-3, 120 swaps tried (score {score}: the standing ones cleared, fell
 ask("tap canvasGame/buttonBackToApp")
 ask("wait-until scene 0 20")
 ask("tap buttonHome")
-ask("pose KASTEL_KONKURS")
-ask("wait 4")
+to_hub("Rzuty")
 ask("tap-object Rzuty")
 ask("wait-until scene 6 20")
 ask("tap buttonPlay")

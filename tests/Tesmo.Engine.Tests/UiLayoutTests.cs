@@ -187,6 +187,8 @@ public class UiLayoutTests
         var list = Ui.List(_canvas, "List", 100, 1000);
         for (int i = 0; i < 10; i++) Ui.Entry(list, "E" + i, 200);
         _host.Step();
+        // A host's kept list, filled before the scroll, holds only the new frame's items after it.
+        var kept = UiTree.DrawList(Runtime, new List<UiDrawItem>());
         list.ScrollTo(offset);
         _host.Step();
 
@@ -194,6 +196,7 @@ public class UiLayoutTests
 
         Assert.Equal(Enumerable.Range(first, last - first + 1).Select(i => "E" + i), drawn.Select(d => d.Element.GameObject.Name));
         Assert.All(drawn, d => Assert.Equal(new Rect(0, 100, 1080, 1000), d.Clip));
+        Assert.Equal(UiTree.DrawList(Runtime), UiTree.DrawList(Runtime, kept));
     }
 
     [Fact]

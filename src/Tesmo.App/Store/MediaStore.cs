@@ -40,9 +40,43 @@ public static class MediaStore
 
     public static IEnumerator UpdateFileCor(NewsfeedCard card, Newsfeed nf) => Fetch(card, nf, update: true);
 
+    /// <summary>
+    /// For content that opens a campaign's AR scene itself: fetches the campaign's media file
+    /// unless it is there already, then calls <paramref name="ready"/>; a failed fetch tells the user and does not call it.
+    /// </summary>
+    public static IEnumerator EnsureFileCor(EngineServices s, Newsfeed nf, Action ready)
+    {
+        var (fileName, _) = MediaOf(nf);
+        var status = Status(s.Files, fileName, nf.id, out _);
+        if (status == FileStatus.Exists)
+        {
+            ready();
+            yield break;
+        }
+        // An older file is replaced, as the card's update would; a first download is listed as saved.
+        bool update = status == FileStatus.Outdated, saved = false;
+        yield return Download(s, nf, update, () => saved = true);
+        if (!saved) yield break;
+        if (!update) NewsfeedDownloader._instance?.CheckSavedCampaings(nf);
+        if (GuiManager._instance is { } gui) gui.canvasWaiting.Enabled = false;
+        ready();
+    }
+
     private static IEnumerator Fetch(NewsfeedCard card, Newsfeed nf, bool update)
     {
-        var s = card.Services;
+        var saved = false;
+        yield return Download(card.Services, nf, update, () => saved = true);
+        if (!saved) yield break;
+        card.ShowButtons(open: true, download: false, update: false);
+        card.FindObjectOfType<Settings>()?.DisableUpdateButtonFromItem(nf.id);
+        PopupMessage.GetInstance?.OpenInfoPopupWithMessage(update ? Messages.FileUpdated : Messages.FileDownloaded);
+        if (!update) NewsfeedDownloader._instance?.CheckSavedCampaings(nf);
+        GuiManager._instance!.canvasWaiting.Enabled = false;
+    }
+
+    /// <summary>Fetches the media file into the campaign's folder under a temporary name, then moves it in place; <paramref name="saved"/> is called once it is there.</summary>
+    private static IEnumerator Download(EngineServices s, Newsfeed nf, bool update, Action saved)
+    {
         var gui = GuiManager._instance!;
         gui.canvasWaiting.Enabled = true;
         yield return null;
@@ -74,11 +108,7 @@ public static class MediaStore
         if (request.IsNetworkError || request.IsHttpError) { Fail(s, request.Error); yield break; }
         if (!TryFiles(s, () => s.Files.Move(FileNames.TempPath(target), target))) { Fail(s); yield break; }
         s.Log.Info("Download saved to: " + target.Replace('/', '\\') + "\r\n" + request.Error);
-        card.ShowButtons(open: true, download: false, update: false);
-        card.FindObjectOfType<Settings>()?.DisableUpdateButtonFromItem(nf.id);
-        PopupMessage.GetInstance?.OpenInfoPopupWithMessage(update ? Messages.FileUpdated : Messages.FileDownloaded);
-        if (!update) NewsfeedDownloader._instance?.CheckSavedCampaings(nf);
-        gui.canvasWaiting.Enabled = false;
+        saved();
     }
 
     /// <summary>Deletes the first listed file of a media folder; a missing or empty folder has nothing to delete.</summary>

@@ -42,6 +42,8 @@ internal static class DemoBundles
             "KASTEL_KONKURS" => ContestHubs.Kastel(asset),
             "BRIMBLE_KONKURS" => ContestHubs.Brimble(asset),
             "BODEGRA_ULOTKA" => WineLeaflet.Build(asset, seed.ObjectName.ToLowerInvariant(), salt),
+            "KASTEL_PUCHAR" => Trophy.Build(asset, "Kastel", to, salt),
+            "BRIMBLE_PUCHAR" => Trophy.Build(asset, "Brimble", to, salt),
             _ => Armchair.Build(asset, to, salt),
         };
         return writer.ToArray();

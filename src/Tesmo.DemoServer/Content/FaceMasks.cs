@@ -25,6 +25,7 @@ internal static class FaceMasks
                 "SMOCZA_TWIERDZA" => Dragon,
                 "ZURAW_PIANA" => Foam,
                 "SOKOLE_OKO_OPRAWKI" => Glasses,
+                "KASTEL_KIBIC" or "BRIMBLE_KIBIC" => c => Fan(c, SKColor.Parse(seed.FromColour), SKColor.Parse(seed.ToColour)),
                 _ => Smile,
             };
             var skin = seed.ObjectName == "SMOCZA_TWIERDZA" ? new SKColor(0x5E, 0x9C, 0x4A) : new SKColor(0xE8, 0xBE, 0x9C);
@@ -83,6 +84,30 @@ internal static class FaceMasks
         }
         using var glint = Fill(SKColors.White);
         c.DrawCircle(at.X + 6, at.Y - 6, 4, glint);
+    }
+
+    /// <summary>A supporter's paint in two colours: three stripes on each cheek and a star on the forehead.</summary>
+    private static void Fan(SKCanvas c, SKColor first, SKColor second)
+    {
+        for (int k = 0; k < 3; k++)
+        {
+            using var stripe = Stroke(k % 2 == 0 ? first : second, 14);
+            float y = 0.56f * Size + k * 22;
+            c.DrawLine(0.14f * Size, y, 0.34f * Size, y - 10, stripe);
+            c.DrawLine(0.66f * Size, y - 10, 0.86f * Size, y, stripe);
+        }
+        using var star = new SKPath();
+        for (int k = 0; k < 10; k++)
+        {
+            var r = k % 2 == 0 ? 46f : 19f;
+            var a = MathF.PI * (k / 5f - 0.5f);
+            var p = new SKPoint(Size / 2f + r * MathF.Cos(a), 0.2f * Size + r * MathF.Sin(a));
+            if (k == 0) star.MoveTo(p); else star.LineTo(p);
+        }
+        star.Close();
+        using (var fill = Fill(second)) c.DrawPath(star, fill);
+        using var edge = Stroke(first, 5);
+        c.DrawPath(star, edge);
     }
 
     /// <summary>A red fox: fur from the forehead, white muzzle and cheeks, ears and a black nose.</summary>

@@ -126,7 +126,13 @@ public sealed class UiRenderer : IDisposable
         {
             if (_textures.Resolve(tex) is not { } handle) return;
             var src = new Rectangle(0, 0, handle.Width, handle.Height);
-            var dst = img.PreserveAspect ? FitInside(r, handle.Width, handle.Height) : r;
+            if (sprite.Region is { } part && tex.Width > 0 && tex.Height > 0)
+            {
+                // The GPU copy may be smaller than the picture: the region scales with it.
+                float sx = (float)handle.Width / tex.Width, sy = (float)handle.Height / tex.Height;
+                src = new Rectangle(part.X * sx, part.Y * sy, part.Width * sx, part.Height * sy);
+            }
+            var dst = img.PreserveAspect ? FitInside(r, src.Width, src.Height) : r;
             if (img.Type == ImageType.FilledHorizontal)
             {
                 var f = Math.Clamp(img.FillAmount, 0, 1);

@@ -32,6 +32,8 @@ public sealed class DesktopHost : IAutomationHost
     // When each part of the frame being drawn ended, by FrameStats.Phases.
     private readonly long[] _marks = new long[FrameStats.Phases.Length];
     private readonly double[] _phaseMs = new double[FrameStats.Phases.Length];
+    // The frame's UI draw list, kept from frame to frame: made anew it would be some 12 KB each frame.
+    private readonly List<UiDrawItem> _drawList = new(256);
     private readonly InputFeeder _input;
     private readonly IArSimulator? _simulator;
     private UiRenderer? _renderer;
@@ -122,20 +124,25 @@ public sealed class DesktopHost : IAutomationHost
                 var wait = pacer.Wait(Stopwatch.GetTimestamp(), _runtime.TargetFrameRate > 0 ? _runtime.TargetFrameRate : 60, Stopwatch.Frequency);
                 if (wait > 0) Thread.Sleep((int)Math.Ceiling(wait * 1000.0 / Stopwatch.Frequency));
                 var start = Stopwatch.GetTimestamp();
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
                 double dt = Math.Min(Stopwatch.GetElapsedTime(tick, start).TotalSeconds, MaxStep);
                 tick = start;
                 var view = View(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 if (PhonePath?.Replaying != true) _input.Feed(view, _runtime.CanvasRect);
                 World?.Update(dt, view);
                 PhonePath?.Frame(ref dt, _input);
+                // The automation's own work (finding targets, writing a dump) is no work of the app's.
+                long pumpStart = Stopwatch.GetTimestamp(), pumpAllocated = GC.GetAllocatedBytesForCurrentThread();
                 pump?.Pump();
+                var pumpTime = Stopwatch.GetElapsedTime(pumpStart);
+                pumpAllocated = GC.GetAllocatedBytesForCurrentThread() - pumpAllocated;
                 Mark(0);
                 _runtime.Tick(dt);
                 KeepOrientation();
                 Mark(1);
 
                 // Nothing on screen changed: rest until the next frame is due, still reading input.
-                var items = UiTree.DrawList(_runtime);
+                var items = UiTree.DrawList(_runtime, _drawList);
                 var frame = UiRenderer.Fingerprint(items, View(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                 var scene = SceneNow(out bool moving);
                 bool changed = frame != shown || scene != shownScene || moving;
@@ -163,11 +170,12 @@ public sealed class DesktopHost : IAutomationHost
                 DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), capture: true, items);
                 Rlgl.DrawRenderBatchActive();
                 Mark(6);
-                var work = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                var work = (Stopwatch.GetElapsedTime(start) - pumpTime).TotalMilliseconds;
+                allocated = GC.GetAllocatedBytesForCurrentThread() - allocated - pumpAllocated;
                 Raylib.EndDrawing();
                 renderer.EndFrame();
                 renderer3D.EndFrame();
-                _stats.Add(work, last != 0 ? Stopwatch.GetElapsedTime(last, start).TotalMilliseconds : null, Phases(start));
+                _stats.Add(work, last != 0 ? Stopwatch.GetElapsedTime(last, start).TotalMilliseconds : null, Phases(start), allocated, pumpTime.TotalMilliseconds);
                 _stats.Pass(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 if (!started)
                 {

@@ -16,6 +16,9 @@ public sealed class FrameStats(int capacity = 1000)
     private readonly double[] _work = new double[capacity];
     private readonly double[][] _phases = [.. Phases.Select(_ => new double[capacity])];
     private readonly double[] _interval = new double[capacity];
+    // The automation's own work in the frame (finding targets, writing a dump), kept out of the work time.
+    private readonly double[] _automation = new double[capacity];
+    private readonly long[] _allocated = new long[capacity];
     private int _next, _count, _nextInterval, _intervals;
     private double _longestPass;
     // Garbage made and collections run since the last reset: collections are a cause of slow frames.
@@ -24,9 +27,11 @@ public sealed class FrameStats(int capacity = 1000)
 
     public int Count => _count;
 
-    public void Add(double workMs, double? intervalMs, ReadOnlySpan<double> phasesMs = default)
+    public void Add(double workMs, double? intervalMs, ReadOnlySpan<double> phasesMs = default, long allocatedBytes = 0, double automationMs = 0)
     {
         _work[_next] = workMs;
+        _automation[_next] = automationMs;
+        _allocated[_next] = allocatedBytes;
         for (int i = 0; i < _phases.Length; i++) _phases[i][_next] = i < phasesMs.Length ? phasesMs[i] : 0;
         _next = (_next + 1) % _work.Length;
         _count = Math.Min(_count + 1, _work.Length);
@@ -79,6 +84,10 @@ public sealed class FrameStats(int capacity = 1000)
             intervalP99Ms = R(Percentile(interval, 0.99)),
             intervalMaxMs = R(interval.DefaultIfEmpty().Max()),
             longestPassMs = R(_longestPass),
+            automationP99Ms = R(Percentile(_automation.Take(_count).Order().ToList(), 0.99)),
+            withAutomationP99Ms = R(Percentile(_work.Take(_count).Zip(_automation, (w, a) => w + a).Order().ToList(), 0.99)),
+            allocatedAvgKb = R(_allocated.Take(_count).DefaultIfEmpty().Average() / 1024.0),
+            allocatedP99Kb = R(Percentile(_allocated.Take(_count).Select(b => b / 1024.0).Order().ToList(), 0.99)),
             phasesMs = phases,
             allocatedKb = R((GC.GetTotalAllocatedBytes() - _allocatedAtReset) / 1024.0),
             collections = GC.CollectionCount(0) - _collectionsAtReset,

@@ -99,7 +99,8 @@ public sealed class AutomationChannel(Runtime runtime, IAutomationHost host, IAr
                 else answer(Fail("usage: key back | key <up, down, left, right, space, enter, tab, a..z, digit0..digit9>"));
                 break;
             case "type":
-                runtime.Ui.TypeText(args);
+                // Typed as given after the verb's one space: a leading or trailing space is text too.
+                runtime.Ui.TypeText(cut < 0 ? "" : line[(cut + 1)..].TrimEnd('\r', '\n'));
                 yield return null;
                 answer(Ok());
                 break;

@@ -66,9 +66,12 @@ public static class UiTree
     }
 
     /// <summary>Everything drawn this frame, bottom first: the items of camera-space canvases come before all others.</summary>
-    public static List<UiDrawItem> DrawList(Runtime runtime)
+    public static List<UiDrawItem> DrawList(Runtime runtime) => DrawList(runtime, new List<UiDrawItem>(256));
+
+    /// <summary>The same into a list of the caller's, emptied first: a host drawing every frame keeps one list rather than making a new one each time.</summary>
+    public static List<UiDrawItem> DrawList(Runtime runtime, List<UiDrawItem> items)
     {
-        var items = new List<UiDrawItem>(256);
+        items.Clear();
         foreach (var canvas in VisibleCanvases(runtime))
             Collect(canvas.GameObject, runtime.CanvasRect, 1f, items, null, canvas.CameraSpace, isCanvasRoot: true);
         return items;

@@ -214,4 +214,93 @@ public sealed class HubTests
         hub.App.Host.Step(3);
         Assert.Equal(scene, hub.App.Host.Runtime.Scene.Number);
     }
+
+    /// <summary>The main scene with a feed holding the hub's own campaigns (7 and 8) and another one (9), opened last.</summary>
+    private static AppFixture MainSceneWithHubCampaigns()
+    {
+        var app = new AppFixture(FeedJson.Of(
+            FeedJson.Record(7, "groundmodel", name: "HUB_PUCHAR"),
+            FeedJson.Record(8, "virtualmask", name: "HUB_KIBIC"),
+            FeedJson.Record(9, "groundmodel", name: "OTHER"))).Returning();
+        app.Prefs.SetString(PrefKeys.CampainId, "9");
+        app.Prefs.SetString(PrefKeys.CampainName, "OTHER");
+        return app.Start();
+    }
+
+    private static Component HubButton(AppFixture app, string name, bool kastel)
+    {
+        var o = app.Host.Runtime.Scene.CreateRoot(name);
+        Component c = kastel ? o.AddComponent<ClickOnKastel>() : o.AddComponent<ClickOn>();
+        dynamic d = c;
+        (d.groundModel, d.faceMask) = ("HUB_PUCHAR", "HUB_KIBIC");
+        return c;
+    }
+
+    private static void Tap(Component button, string name)
+    {
+        if (button is ClickOn b) b.Click(name);
+        else ((ClickOnKastel)button).Click(name);
+    }
+
+    [Theory]
+    [InlineData(false, "GrajKastel", 1, 7, "HUB_PUCHAR", "/storage_groundmodel/media/model.zip")]
+    [InlineData(false, "GrajWWobbleAR", 2, 8, "HUB_KIBIC", "/storage_virtualmask/media/mask.png")]
+    [InlineData(true, "GrajKastel", 1, 7, "HUB_PUCHAR", "/storage_groundmodel/media/model.zip")]
+    [InlineData(true, "GrajWWobbleAR", 2, 8, "HUB_KIBIC", "/storage_virtualmask/media/mask.png")]
+    public void Model_and_mask_buttons_open_the_hubs_own_campaign_fetching_its_media_once(bool kastel, string name, int scene, int id, string campaign, string media)
+    {
+        var app = MainSceneWithHubCampaigns();
+        app.Web.Route(AppFixture.Admin + media, Engine.Headless.FakeResponse.Ok([1, 2, 3]));
+
+        Tap(HubButton(app, name, kastel), name);
+        app.Host.Step(10);
+
+        Assert.Equal(scene, app.Host.Runtime.Scene.Number);
+        Assert.Equal((id.ToString(), campaign), (app.Prefs.GetString(PrefKeys.CampainId), app.Prefs.GetString(PrefKeys.CampainName)));
+        Assert.True(app.Files.FileExists(app.MediaFolder(id) + "/" + media[(media.LastIndexOf('/') + 1)..]));
+        Assert.Single(app.Web.Requests, r => r.Url.EndsWith(media));
+
+        // Back in the main scene, the file is there: the scene opens without fetching it again.
+        app.Restart();
+        Tap(HubButton(app, name, kastel), name);
+        app.Host.Step(5);
+        Assert.Equal(scene, app.Host.Runtime.Scene.Number);
+        Assert.Single(app.Web.Requests, r => r.Url.EndsWith(media));
+    }
+
+    [Fact]
+    public void An_older_media_file_of_the_hubs_campaign_is_replaced_before_its_scene_opens()
+    {
+        var app = new AppFixture(FeedJson.Of(FeedJson.Record(7, "groundmodel", name: "HUB_PUCHAR"))).Returning();
+        app.PutFile(app.MediaFolder(7) + "/model_old.zip", [9]);
+        app.Start();
+        app.Web.Route(AppFixture.Admin + "/storage_groundmodel/media/model.zip", Engine.Headless.FakeResponse.Ok([1, 2, 3]));
+
+        Tap(HubButton(app, "GrajKastel", kastel: true), "GrajKastel");
+        app.Host.Step(10);
+
+        Assert.Equal(1, app.Host.Runtime.Scene.Number);
+        Assert.Equal([app.MediaFolder(7) + "/model.zip"], app.Files.ListFiles(app.MediaFolder(7)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hub_campaign_missing_from_the_feed_or_failing_to_fetch_leaves_the_hub_where_it_is(bool kastel)
+    {
+        var app = MainSceneWithHubCampaigns();
+        var button = HubButton(app, "GrajKastel", kastel);
+        ((dynamic)button).groundModel = "HUB_KIBIC"; // a mask, not a ground model
+        Tap(button, "GrajKastel");
+        app.Host.Step(5);
+        Assert.Equal(0, app.Host.Runtime.Scene.Number);
+        Assert.Contains(app.Log.Errors, e => e.Contains("HUB_KIBIC"));
+
+        app.Web.Route(AppFixture.Admin + "/storage_virtualmask/media/mask.png", Engine.Headless.FakeResponse.Status(503));
+        Tap(button, "GrajWWobbleAR");
+        app.Host.Step(10);
+        Assert.Equal(0, app.Host.Runtime.Scene.Number);
+        Assert.Equal("9", app.Prefs.GetString(PrefKeys.CampainId));
+        Assert.False(app.Gui.canvasWaiting.Enabled);
+    }
 }

@@ -84,4 +84,20 @@ public class FrameStatsTests
         using var after = JsonDocument.Parse(stats.ToJson());
         Assert.Equal(0, after.RootElement.GetProperty("longestPassMs").GetDouble());
     }
+
+    [Fact]
+    public void The_automation_s_own_time_is_told_apart_and_allocations_are_summed_up_in_kilobytes()
+    {
+        var stats = new FrameStats(capacity: 4);
+        stats.Add(1, 16, allocatedBytes: 1024, automationMs: 0);
+        stats.Add(2, 16, allocatedBytes: 3072, automationMs: 9);
+
+        using var json = JsonDocument.Parse(stats.ToJson());
+        var root = json.RootElement;
+        Assert.Equal(2, root.GetProperty("maxMs").GetDouble());
+        Assert.Equal(9, root.GetProperty("automationP99Ms").GetDouble());
+        Assert.Equal(11, root.GetProperty("withAutomationP99Ms").GetDouble());
+        Assert.Equal(2, root.GetProperty("allocatedAvgKb").GetDouble());
+        Assert.Equal(3, root.GetProperty("allocatedP99Kb").GetDouble());
+    }
 }

@@ -16,11 +16,26 @@ public static class GemPictures
 
     private static readonly Core.RuntimeLocal<Sprite[]?> Made = new(null);
 
-    public static Sprite[] Sprites => Made.Value ??= Enumerable.Range(0, Match3Board.Kinds).Select(Paint).ToArray();
+    public static Sprite[] Sprites => Made.Value ??= Paint();
 
-    private static Sprite Paint(int kind)
+    // All six side by side in one texture, a cell apart with a clear gap: the 64 cells of a board
+    // are then drawn from a single texture, not switching between six for nearly every cell.
+    private const int Gap = 2;
+
+    private static Sprite[] Paint()
     {
-        var px = new byte[Side * Side * 4];
+        int width = Match3Board.Kinds * (Side + Gap);
+        var px = new byte[width * Side * 4];
+        for (int kind = 0; kind < Match3Board.Kinds; kind++) Paint(kind, px, width, kind * (Side + Gap));
+        var t = new Texture(width, Side, "Gems");
+        t.SetPixels(px, width, Side);
+        return Enumerable.Range(0, Match3Board.Kinds)
+            .Select(k => new Sprite("Gem" + k, t, Region: new Engine.UI.Rect(k * (Side + Gap), 0, Side, Side)))
+            .ToArray();
+    }
+
+    private static void Paint(int kind, byte[] px, int width, int left)
+    {
         var color = Colors[kind];
         for (int y = 0; y < Side; y++)
             for (int x = 0; x < Side; x++)
@@ -32,15 +47,12 @@ public static class GemPictures
                 if (alpha <= 0) continue;
                 float light = Math.Clamp(1.15f - 0.45f * Vector2.Distance(p, new Vector2(-0.35f, -0.4f)), 0.45f, 1.2f);
                 float rim = d > -0.08f ? 0.7f : 1;
-                int i = (y * Side + x) * 4;
+                int i = (y * width + left + x) * 4;
                 px[i] = Byte(color.R * light * rim);
                 px[i + 1] = Byte(color.G * light * rim);
                 px[i + 2] = Byte(color.B * light * rim);
                 px[i + 3] = Byte(alpha);
             }
-        var t = new Texture(Side, Side, "Gem" + kind);
-        t.SetPixels(px, Side, Side);
-        return Sprite.FromTexture(t);
     }
 
     /// <summary>Signed distance of a point (in -1..1) from the kind's shape: negative inside.</summary>

@@ -29,6 +29,8 @@ public sealed class ClickOn : Component
     /// <summary>The period used when a city is chosen; all time unless a period button on this object set it.</summary>
     public int i = ContestRanking.AllTime;
     public GameObject dropDownList = null!;
+    /// <summary>The feed's names of the hub's own ground-model and face-mask campaigns, opened in scenes 1 and 2.</summary>
+    public string groundModel = "", faceMask = "";
 
     protected override void OnTap() => Click(GameObject.Name);
 
@@ -38,12 +40,9 @@ public sealed class ClickOn : Component
         bool blocked = gui is { isOpen: true };
         switch (name)
         {
-            case "GrajKastel":
-                FindObjectOfType<ABManager>()?.Clean();
-                Runtime.LoadSceneAsync(1);
-                break;
+            case "GrajKastel": HubCampaign.Open(this, groundModel, 1, clean: true); break;
             case "Graj": if (!blocked) Runtime.LoadSceneAsync(3); break;
-            case "GrajWWobbleAR": if (!blocked) Runtime.LoadSceneAsync(2); break;
+            case "GrajWWobbleAR": if (!blocked) HubCampaign.Open(this, faceMask, 2, clean: false); break;
             case "Ranking": if (!blocked) gui?.ClickGlobal(); break;
             case "Zasady":
                 if (blocked || gui is null) break;

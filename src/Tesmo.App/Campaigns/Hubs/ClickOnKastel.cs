@@ -22,6 +22,8 @@ public sealed class ClickOnKastel : Component
     public Color yourResultColor = Color.White;
     public string url = "";
     public GameObject dropDownList = null!;
+    /// <summary>The feed's names of the hub's own ground-model and face-mask campaigns, opened in scenes 1 and 2.</summary>
+    public string groundModel = "", faceMask = "";
 
     protected override void OnTap() => Click(GameObject.Name);
 
@@ -29,9 +31,9 @@ public sealed class ClickOnKastel : Component
     {
         switch (name)
         {
-            case "GrajKastel": Leave(1); break;
+            case "GrajKastel": HubCampaign.Open(this, groundModel, 1, clean: true); break;
             case "Graj": Leave(3); break;
-            case "GrajWWobbleAR": Leave(2); break;
+            case "GrajWWobbleAR": HubCampaign.Open(this, faceMask, 2, clean: true); break;
             case "Ranking":
                 Switch(ekranGlowny, ekranRanking);
                 // The board's own "Dzis" button runs the fetch, so it fills the board shown.

@@ -14,11 +14,12 @@ internal static class ContestHubs
     private const float Width = 0.62f, Height = 0.56f, Letter = 0.034f;
     private static readonly JsonArray Gold = [1f, 0.73f, 0.13f, 1f], Grey = [0.62f, 0.62f, 0.7f, 1f], White = [1f, 1f, 1f, 1f];
 
-    public static BundleWriter Kastel(string asset) => Build(asset, "ClickOnKastel", "CH Kastel: Konkurs", brimble: false);
+    public static BundleWriter Kastel(string asset) => Build(asset, "ClickOnKastel", "CH Kastel: Konkurs", "KASTEL", brimble: false);
 
-    public static BundleWriter Brimble(string asset) => Build(asset, "ClickOn", "Galerie Brimble: Konkurs", brimble: true);
+    public static BundleWriter Brimble(string asset) => Build(asset, "ClickOn", "Galerie Brimble: Konkurs", "BRIMBLE", brimble: true);
 
-    private static BundleWriter Build(string asset, string type, string title, bool brimble)
+    /// <summary>A hub whose "MODEL 3D" and "MASKA AR" open the campaigns <paramref name="prefix"/>_PUCHAR and _KIBIC of the feed.</summary>
+    private static BundleWriter Build(string asset, string type, string title, string prefix, bool brimble)
     {
         var w = new BundleWriter()
             .AddPrimitive(new BundleMesh { Name = "Panel", Primitive = "quad", Size = [Width, Height] })
@@ -81,6 +82,8 @@ internal static class ContestHubs
             ["buttonRelease"] = Grey.DeepClone(),
             ["yourResultColor"] = new JsonArray(0.3f, 1f, 0.45f, 1f),
             ["dropDownList"] = BundleValue.Ref("EkranGlowny/DropDownList"),
+            ["groundModel"] = prefix + "_PUCHAR",
+            ["faceMask"] = prefix + "_KIBIC",
         };
         var root = new BundleObject
         {
