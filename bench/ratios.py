@@ -164,9 +164,19 @@ def idle_cpu(pid, seconds=5.0):
     return (cpu_seconds(pid) - before) / seconds
 
 
+def drawing_readied(app, seconds=20):
+    """Waits for the first rest's one-time readying of 3D drawing to end, so rest is measured as it
+    stays, not while the software renderer compiles."""
+    for _ in range(int(seconds * 2)):
+        if any("3D drawing readied" in line for line in app.ask("log 500")["lines"]):
+            return
+        app.ask("wait 0.5")
+
+
 def at_rest(app, seconds=5.0):
     """CPU of the app with nothing changing, the frames it drew meanwhile, and of three small turns
     of the phone how many were drawn by the frame after the turn's answer."""
+    drawing_readied(app)
     app.ask("wait 1")
     app.ask("frame-stats reset")
     cpu = idle_cpu(app.proc.pid, seconds)
@@ -373,6 +383,7 @@ def main():
 
         # Idle: the app resting on the news list against the empty window at 60 fps.
         _, app = start_to_news(d9)
+        drawing_readied(app)
         app.ask("wait 2")
         rss9 = rss_mb(app.proc.pid)
         cpu_app = idle_cpu(app.proc.pid)
