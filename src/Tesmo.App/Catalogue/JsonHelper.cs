@@ -21,6 +21,15 @@ public static class JsonHelper
     /// </summary>
     public static T[] FromJson<T>(string json, Action<string>? skipped = null)
     {
+        // A well-formed list reads in one pass; only a text with a fault pays for reading record by
+        // record, which also finds and names the records at fault.
+        try
+        {
+            if (JsonSerializer.Deserialize<Listed<T>>(json, Options)?.List is { } all) return all;
+        }
+        catch (JsonException)
+        {
+        }
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true });
         if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("list", out var list))
             throw new JsonException("no list");
@@ -40,6 +49,12 @@ public static class JsonHelper
             }
         }
         return read.ToArray();
+    }
+
+    private sealed class Listed<T>
+    {
+        [JsonPropertyName("list")]
+        public T[]? List { get; init; }
     }
 
     /// <summary>The wrapped form of a bare array body.</summary>
