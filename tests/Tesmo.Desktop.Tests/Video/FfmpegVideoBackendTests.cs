@@ -208,12 +208,12 @@ public sealed class FfmpegVideoBackendTests : IClassFixture<TestClips>, IDisposa
         AdvanceUntil(video, () => video.Time > 0.3);
         Assert.NotEmpty(FfmpegProcessesOf(_clips.Clip));
         video.Dispose();
-        Assert.Empty(FfmpegProcessesOf(_clips.Clip));
+        AssertNoFfmpegLeft(_clips.Clip);
 
         var probing = Create();
         probing.Prepare(_clips.Clip);
         probing.Dispose();
-        Assert.Empty(FfmpegProcessesOf(_clips.Clip));
+        AssertNoFfmpegLeft(_clips.Clip);
         Assert.False(probing.IsPrepared);
     }
 
@@ -250,6 +250,18 @@ public sealed class FfmpegVideoBackendTests : IClassFixture<TestClips>, IDisposa
     }
 
     /// <summary>Running processes reading <paramref name="path"/>, and ffmpeg children of ours left as zombies.</summary>
+    /// <summary>
+    /// None runs on the clip at once. An exited ffmpeg not yet reaped may be another test's, whose
+    /// reaping is the runtime's to do a moment later: only one that stays counts.
+    /// </summary>
+    private static void AssertNoFfmpegLeft(string path)
+    {
+        Assert.DoesNotContain(FfmpegProcessesOf(path), p => p.Contains(path));
+        var giveUp = DateTime.UtcNow.AddSeconds(2);
+        while (FfmpegProcessesOf(path).Count > 0 && DateTime.UtcNow < giveUp) Thread.Sleep(20);
+        Assert.Empty(FfmpegProcessesOf(path));
+    }
+
     private static List<string> FfmpegProcessesOf(string path)
     {
         var found = new List<string>();
