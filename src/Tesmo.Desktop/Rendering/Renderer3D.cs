@@ -17,7 +17,6 @@ public sealed unsafe class Renderer3D : IDisposable
     private sealed class Prepared
     {
         public uint Id;
-        public int Version;
         public bool Repeat;
     }
 
@@ -180,18 +179,17 @@ public sealed unsafe class Renderer3D : IDisposable
         // Surfaces are seen at a slant, which needs mipmaps to stay calm (the nearest level,
         // filtered: a software renderer pays for blending two); tiled ones repeat, where the
         // UI's clamp would smear the edges.
+        // A picture updated in place (a video) gets none: the cache gives it a copy without them.
         var state = _prepared.GetOrCreateValue(t);
         if (state.Id != handle.Id)
         {
-            if (handle.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref handle);
+            if (handle.Mipmaps <= 1 && t.Native is GpuTexture { Moving: false } gpu)
+            {
+                Raylib.GenTextureMipmaps(ref handle);
+                gpu.Mipmapped = handle.Mipmaps > 1;
+            }
             Raylib.SetTextureFilter(handle, TextureFilter.Bilinear);
-            (state.Id, state.Version, state.Repeat) = (handle.Id, t.Version, false);
-        }
-        else if (state.Version != t.Version)
-        {
-            // Updated in place (a video frame): its mipmaps are stale, so sample the picture itself.
-            Raylib.SetTextureFilter(handle with { Mipmaps = 1 }, TextureFilter.Bilinear);
-            state.Version = t.Version;
+            (state.Id, state.Repeat) = (handle.Id, false);
         }
         if (_view.TileTextures != state.Repeat)
         {

@@ -65,10 +65,15 @@ public sealed unsafe class TextureCache : IDisposable
     {
         if (gpu is not null && gpu.Handle.Width == t.Width && gpu.Handle.Height == t.Height)
         {
-            // A new frame of the same size (video): overwrite in place.
-            Raylib.UpdateTexture(gpu.Handle, px);
-            gpu.Version = t.Version;
-            return gpu;
+            // A new frame of the same size (video): overwrite in place, once in a copy without the
+            // mipmaps that 3D drawing made for its first frame.
+            gpu.Moving = true;
+            if (!gpu.Mipmapped)
+            {
+                Raylib.UpdateTexture(gpu.Handle, px);
+                gpu.Version = t.Version;
+                return gpu;
+            }
         }
         // UI pictures are drawn near their own size: no mipmaps, which cost a lot to make. A
         // surface's picture brings its mipmaps made off the main loop.
@@ -91,6 +96,7 @@ public sealed unsafe class TextureCache : IDisposable
             Unload(gpu);
             gpu.Handle = handle;
             gpu.Version = t.Version;
+            gpu.Mipmapped = t.Mipmaps > 1;
         }
         if (gpu.Evictable) _pictureBytes += Bytes(gpu.Handle);
         return gpu;
