@@ -13,6 +13,8 @@ public sealed class DrawnPicture : Texture
     private readonly Func<byte[]> _read;
     private readonly RaylibPictureCodec _codec;
     private Task<byte[]?>? _decoding;
+    private int _levels = 1;
+    private bool _surfaceDecoded;
 
     public DrawnPicture(int width, int height, string name, Func<byte[]> read, RaylibPictureCodec codec) : base(width, height, name)
     {
@@ -36,23 +38,41 @@ public sealed class DrawnPicture : Texture
         if (Failed) return false;
         if (_decoding is null)
         {
+            // An uploaded copy is decoded again only to bring the mipmaps that 3D drawing asked for.
+            if (Native is not null && !(ForSurfaces && !_surfaceDecoded)) return false;
             Interlocked.Increment(ref s_decoding);
-            _decoding = Task.Run(DecodePixels);
+            bool surfaces = ForSurfaces;
+            _decoding = Task.Run(() => DecodePixels(surfaces));
             return false;
         }
         if (!_decoding.IsCompleted) return false;
         var done = _decoding;
         _decoding = null;
-        if (done.IsCompletedSuccessfully && done.Result is { } pixels) SetPixels(pixels, Width, Height);
+        if (done.IsCompletedSuccessfully && done.Result is { } pixels) SetPixels(pixels, Width, Height, _levels);
+        else if (Native is not null)
+        {
+            // The copy without mipmaps stays.
+            _surfaceDecoded = true;
+            return false;
+        }
         else Failed = true;
         return !Failed;
     }
 
-    private byte[]? DecodePixels()
+    /// <summary>
+    /// Drawn on 3D surfaces, seen at a slant: from now on it is decoded with its mipmaps, and a copy
+    /// already uploaded without them is decoded again (and still drawn meanwhile).
+    /// </summary>
+    public bool ForSurfaces { get; set; }
+
+    private byte[]? DecodePixels(bool surfaces)
     {
         try
         {
-            return _codec.DecodeScaled(_read(), Width, Height, Name);
+            var pixels = _codec.DecodeScaled(_read(), Width, Height, Name, surfaces, out var levels);
+            _levels = levels;
+            if (surfaces) _surfaceDecoded = true;
+            return pixels;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -50,12 +50,8 @@ public sealed unsafe class RaylibPictureCodec : IPictureCodec
         try
         {
             // The whole chain on the CPU here, so the first draw only uploads it.
-            Raylib.ImageMipmaps(ref image);
-            long size = 0;
-            for (int level = 0, w = image.Width, h = image.Height; level < image.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-                size += (long)w * h * 4;
             var texture = new Texture(image.Width, image.Height, name);
-            texture.SetPixels(new ReadOnlySpan<byte>(image.Data, checked((int)size)).ToArray(), image.Width, image.Height, image.Mipmaps);
+            texture.SetPixels(ChainOf(ref image), image.Width, image.Height, image.Mipmaps);
             return texture;
         }
         finally
@@ -108,14 +104,22 @@ public sealed unsafe class RaylibPictureCodec : IPictureCodec
         return (Math.Max(1, (int)MathF.Ceiling(width * f)), Math.Max(1, (int)MathF.Ceiling(height * f)));
     }
 
-    /// <summary>RGBA pixels of the picture at exactly the given size, or none when it is no picture (or one refused).</summary>
-    public byte[]? DecodeScaled(byte[] bytes, int width, int height, string name)
+    /// <summary>
+    /// RGBA pixels of the picture at exactly the given size, or none when it is no picture (or one
+    /// refused); with <paramref name="mipmaps"/>, each half-sized level after it, and <paramref name="levels"/> says how many.
+    /// </summary>
+    public byte[]? DecodeScaled(byte[] bytes, int width, int height, string name, bool mipmaps, out int levels)
     {
+        levels = 1;
         if (Refused(bytes, name, out _, out _) || !TryLoad(bytes, out var image)) return null;
         try
         {
             if (image.Width != width || image.Height != height) Raylib.ImageResize(ref image, width, height);
-            return image.Width == width && image.Height == height ? Pixels(image) : null;
+            if (image.Width != width || image.Height != height) return null;
+            if (!mipmaps) return Pixels(image);
+            var chain = ChainOf(ref image);
+            levels = image.Mipmaps;
+            return chain;
         }
         finally
         {
@@ -158,6 +162,37 @@ public sealed unsafe class RaylibPictureCodec : IPictureCodec
         }
         if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         return true;
+    }
+
+    /// <summary>
+    /// A picture's RGBA pixels with its mipmaps made on the CPU (wherever it is called: a GPU that
+    /// makes them is a software renderer's, which then waits on that picture at every frame).
+    /// </summary>
+    public static byte[] WithMipmaps(byte[] rgba, int width, int height, out int levels)
+    {
+        fixed (byte* p = rgba)
+        {
+            var image = Raylib.ImageCopy(new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            try
+            {
+                var chain = ChainOf(ref image);
+                levels = image.Mipmaps;
+                return chain;
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+    }
+
+    private static byte[] ChainOf(ref Image image)
+    {
+        Raylib.ImageMipmaps(ref image);
+        long size = 0;
+        for (int level = 0, w = image.Width, h = image.Height; level < image.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            size += (long)w * h * 4;
+        return new ReadOnlySpan<byte>(image.Data, checked((int)size)).ToArray();
     }
 
     private static byte[] Pixels(Image image) => new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();

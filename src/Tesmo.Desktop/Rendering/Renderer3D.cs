@@ -175,19 +175,14 @@ public sealed unsafe class Renderer3D : IDisposable
 
     private Texture2D Texture(Tesmo.Engine.Texture? t)
     {
-        if (t is null || _textures.Resolve(t) is not { } handle) return _white;
+        if (t is null || _textures.Resolve(t, surfaces: true) is not { } handle) return _white;
         // Surfaces are seen at a slant, which needs mipmaps to stay calm (the nearest level,
         // filtered: a software renderer pays for blending two); tiled ones repeat, where the
         // UI's clamp would smear the edges.
-        // A picture updated in place (a video) gets none: the cache gives it a copy without them.
+        // The cache makes them; a picture updated in place (a video) gets none.
         var state = _prepared.GetOrCreateValue(t);
         if (state.Id != handle.Id)
         {
-            if (handle.Mipmaps <= 1 && t.Native is GpuTexture { Moving: false } gpu)
-            {
-                Raylib.GenTextureMipmaps(ref handle);
-                gpu.Mipmapped = handle.Mipmaps > 1;
-            }
             Raylib.SetTextureFilter(handle, TextureFilter.Bilinear);
             (state.Id, state.Repeat) = (handle.Id, false);
         }
@@ -227,7 +222,7 @@ public sealed unsafe class Renderer3D : IDisposable
     /// </summary>
     public bool WarmUp(EMesh mesh, EMaterial material, Matrix4x4 world, bool tiled, Letterbox box)
     {
-        if (material.MainTexture is { } t && !t.Released && _textures.Resolve(t) is null) return false;
+        if (material.MainTexture is { } t && !t.Released && _textures.Resolve(t, surfaces: true) is null) return false;
         Matrix4x4.Decompose(world, out _, out var rotation, out var at);
         var from = at + Vector3.Transform(Vector3.UnitZ, rotation);
         Begin(new View3D(from, rotation, 60, 0.05f, 30) { TileTextures = tiled }, box, new Rect(0, 0, 1, 1));

@@ -16,6 +16,8 @@ public sealed unsafe class TextureCache : IDisposable
     private const int KeepDrawnFrames = 30;
     // Bytes of new pictures uploaded in one frame: about a poster with its mipmaps, a few milliseconds.
     private const long UploadBytesPerFrame = 4L << 20;
+    // Pixels of the largest surface picture whose mipmaps are made at its upload: a 512 x 512 tile, about a millisecond.
+    private const long MipmappedHereMaxPixels = 512 * 512;
     private static bool s_uploadsWaiting;
     private long _uploadedBytes;
 
@@ -33,8 +35,11 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>Whether pictures are on their way: the window should draw again soon.</summary>
     public static bool Waiting => DrawnPicture.AnyDecoding || s_uploadsWaiting;
 
-    /// <summary>The GPU texture to draw, or none (released, or nothing to show yet).</summary>
-    public Texture2D? Resolve(Texture t)
+    /// <summary>
+    /// The GPU texture to draw, or none (released, or nothing to show yet). One drawn on 3D
+    /// <paramref name="surfaces"/> is given its mipmaps.
+    /// </summary>
+    public Texture2D? Resolve(Texture t, bool surfaces = false)
     {
         if (t.Released)
         {
@@ -42,16 +47,21 @@ public sealed unsafe class TextureCache : IDisposable
             return null;
         }
         var gpu = t.Native as GpuTexture;
-        if (gpu is null && t is DrawnPicture picture && !picture.Prepare()) return null;
+        if (t is DrawnPicture picture)
+        {
+            if (surfaces) picture.ForSurfaces = true;
+            if (!picture.Prepare() && gpu is null) return null;
+        }
         if (t.Pixels is { } px && (gpu is null || gpu.Version != t.Version) && px.Length >= t.Width * t.Height * 4 && t.Width > 0 && t.Height > 0)
         {
-            // New pictures beyond the frame's share wait for the next frame: a scene showing many
-            // at once (the showroom's posters, given back while another scene held the memory)
-            // would otherwise upload them all in one long frame.
-            if (gpu is not null || _uploadedBytes < UploadBytesPerFrame)
+            // Pictures beyond the frame's share wait for the next frame (a video's next frame does
+            // not): a scene showing many at once (the showroom's posters, given back while another
+            // scene held the memory, or decoded again with their mipmaps) would otherwise upload
+            // them all in one long frame.
+            if (gpu is { Moving: true } || _uploadedBytes < UploadBytesPerFrame)
             {
                 _uploadedBytes += px.Length;
-                gpu = Upload(t, gpu, px);
+                gpu = Upload(t, gpu, px, surfaces);
                 t.Pixels = null;
             }
             else s_uploadsWaiting = true;
@@ -61,9 +71,9 @@ public sealed unsafe class TextureCache : IDisposable
         return gpu.Handle;
     }
 
-    private GpuTexture Upload(Texture t, GpuTexture? gpu, byte[] px)
+    private GpuTexture Upload(Texture t, GpuTexture? gpu, byte[] px, bool surfaces)
     {
-        if (gpu is not null && gpu.Handle.Width == t.Width && gpu.Handle.Height == t.Height)
+        if (gpu is not null && gpu.Handle.Width == t.Width && gpu.Handle.Height == t.Height && t.Mipmaps == 1)
         {
             // A new frame of the same size (video): overwrite in place, once in a copy without the
             // mipmaps that 3D drawing made for its first frame.
@@ -76,18 +86,23 @@ public sealed unsafe class TextureCache : IDisposable
             }
         }
         // UI pictures are drawn near their own size: no mipmaps, which cost a lot to make. A
-        // surface's picture brings its mipmaps made off the main loop.
+        // surface's picture brings its mipmaps made off the main loop; a small one without them
+        // (a room's tile) gets them here, and a large one is drawn without. A software renderer's
+        // GPU never makes them: it would then wait on such a picture at every frame.
+        int levels = t.Mipmaps;
+        if (surfaces && levels == 1 && gpu is not { Moving: true } && (long)t.Width * t.Height <= MipmappedHereMaxPixels)
+            px = RaylibPictureCodec.WithMipmaps(px, t.Width, t.Height, out levels);
         Texture2D handle;
         fixed (byte* p = px)
         {
-            var image = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = t.Mipmaps, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             handle = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(handle, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(handle, TextureWrap.Clamp);
         if (gpu is null)
         {
-            gpu = new GpuTexture(handle, t.Version, mipmapped: t.Mipmaps > 1) { Evictable = t is DrawnPicture };
+            gpu = new GpuTexture(handle, t.Version, mipmapped: levels > 1) { Evictable = t is DrawnPicture };
             t.Native = gpu;
             _uploaded.Add((new WeakReference<Texture>(t), gpu));
         }
@@ -96,7 +111,7 @@ public sealed unsafe class TextureCache : IDisposable
             Unload(gpu);
             gpu.Handle = handle;
             gpu.Version = t.Version;
-            gpu.Mipmapped = t.Mipmaps > 1;
+            gpu.Mipmapped = levels > 1;
         }
         if (gpu.Evictable) _pictureBytes += Bytes(gpu.Handle);
         return gpu;

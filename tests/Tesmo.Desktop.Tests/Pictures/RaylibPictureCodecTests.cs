@@ -93,6 +93,52 @@ public class RaylibPictureCodecTests
     }
 
     [Fact]
+    public async Task A_picture_uploaded_for_the_ui_is_decoded_once_more_with_its_mipmaps_when_drawn_in_3d()
+    {
+        int reads = 0;
+        var decode = _codec.DecodeAsync(() => { Interlocked.Increment(ref reads); return TinyPng.Solid(64, 32, 7, 8, 9); }, "poster", 0, 0);
+        await Eventually.True(() => !decode.KeepWaiting, "the header");
+        var picture = Assert.IsType<DrawnPicture>(decode.Texture);
+        await Eventually.True(picture.Prepare, "the pixels");
+        Assert.Equal(1, picture.Mipmaps);
+        // Uploaded: nothing more to decode while it is drawn in the UI only.
+        (picture.Pixels, picture.Native) = (null, new object());
+        Assert.False(picture.Prepare());
+        Assert.Equal(2, reads);
+
+        picture.ForSurfaces = true;
+        await Eventually.True(picture.Prepare, "the pixels with mipmaps");
+        Assert.Equal((64, 32, 7), (picture.Width, picture.Height, picture.Mipmaps));
+        Assert.Equal(new byte[] { 7, 8, 9, 255 }, picture.Pixels![^4..]);
+        // Once is enough, and a copy evicted later comes back with them too.
+        picture.Pixels = null;
+        Assert.False(picture.Prepare());
+        picture.Native = null;
+        await Eventually.True(picture.Prepare, "the pixels again");
+        Assert.Equal((7, 4), (picture.Mipmaps, reads));
+
+        // A new decode that fails while a copy is uploaded leaves that copy to be drawn.
+        int otherReads = 0;
+        var other = await Uploaded(() => Interlocked.Increment(ref otherReads) > 2 ? throw new IOException("gone") : TinyPng.Solid(8, 8));
+        other.ForSurfaces = true;
+        Assert.False(other.Prepare());
+        await Eventually.True(() => otherReads == 3, "the decode that fails");
+        await Task.Delay(100);
+        for (int i = 0; i < 3; i++) Assert.False(other.Prepare());
+        Assert.Equal((false, 3), (other.Failed, otherReads));
+    }
+
+    private async Task<DrawnPicture> Uploaded(Func<byte[]> read)
+    {
+        var decode = _codec.DecodeAsync(read, "other", 0, 0);
+        await Eventually.True(() => !decode.KeepWaiting, "the header");
+        var picture = Assert.IsType<DrawnPicture>(decode.Texture);
+        await Eventually.True(picture.Prepare, "the pixels");
+        (picture.Pixels, picture.Native) = (null, new object());
+        return picture;
+    }
+
+    [Fact]
     public async Task A_background_decode_of_no_picture_or_an_unreadable_file_gives_no_texture()
     {
         var junk = _codec.DecodeAsync(() => [1, 2, 3], "junk", 10, 10);
