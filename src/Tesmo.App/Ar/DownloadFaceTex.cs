@@ -40,9 +40,11 @@ public sealed class DownloadFaceTex : Component
                 notice.Show(canvasWaiting, ContentNotice.ContentFailed, "The media folder holds no file: " + folder);
                 yield break;
             }
-            Texture? texture = null;
-            try { texture = Services.Pictures.Decode(Services.Files.ReadAllBytes(file), file); }
-            catch (IOException e) { Services.Log.Error(e.Message); }
+            // Read and decoded off the main loop, with the mipmaps a surface needs.
+            var decode = Services.Pictures.DecodeForSurfacesAsync(() => Services.Files.ReadAllBytes(file), file);
+            yield return decode;
+            if (decode.Error is { } error) Services.Log.Error(error);
+            var texture = decode.Texture;
             var material = arFManager.FacePrefab?.GetComponent<MeshRenderer>()?.SharedMaterial;
             if (texture is null || material is null)
             {

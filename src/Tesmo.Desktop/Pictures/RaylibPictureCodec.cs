@@ -92,6 +92,23 @@ public sealed unsafe class RaylibPictureCodec : IPictureCodec
         return decode;
     }
 
+    public PictureDecode DecodeForSurfacesAsync(Func<byte[]> read, string name)
+    {
+        var decode = new PictureDecode();
+        Task.Run(() =>
+        {
+            try
+            {
+                decode.Complete(DecodeForSurfaces(read(), name));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                decode.Complete(null, e.Message);
+            }
+        });
+        return decode;
+    }
+
     /// <summary>
     /// The picture's size shrunk, keeping its shape, until it just covers the drawn rectangle; a
     /// picture drawn larger than it is keeps its own size, and so does one with no drawn size.
@@ -162,28 +179,6 @@ public sealed unsafe class RaylibPictureCodec : IPictureCodec
         }
         if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         return true;
-    }
-
-    /// <summary>
-    /// A picture's RGBA pixels with its mipmaps made on the CPU (wherever it is called: a GPU that
-    /// makes them is a software renderer's, which then waits on that picture at every frame).
-    /// </summary>
-    public static byte[] WithMipmaps(byte[] rgba, int width, int height, out int levels)
-    {
-        fixed (byte* p = rgba)
-        {
-            var image = Raylib.ImageCopy(new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-            try
-            {
-                var chain = ChainOf(ref image);
-                levels = image.Mipmaps;
-                return chain;
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
-        }
     }
 
     private static byte[] ChainOf(ref Image image)

@@ -16,7 +16,7 @@ public sealed unsafe class TextureCache : IDisposable
     private const int KeepDrawnFrames = 30;
     // Bytes of new pictures uploaded in one frame: about a poster with its mipmaps, a few milliseconds.
     private const long UploadBytesPerFrame = 4L << 20;
-    // Pixels of the largest surface picture whose mipmaps are made at its upload: a 512 x 512 tile, about a millisecond.
+    // Pixels of the largest surface picture whose mipmaps are made at its upload: a 512 x 512 tile, a few milliseconds.
     private const long MipmappedHereMaxPixels = 512 * 512;
     private static bool s_uploadsWaiting;
     private long _uploadedBytes;
@@ -91,7 +91,7 @@ public sealed unsafe class TextureCache : IDisposable
         // GPU never makes them: it would then wait on such a picture at every frame.
         int levels = t.Mipmaps;
         if (surfaces && levels == 1 && gpu is not { Moving: true } && (long)t.Width * t.Height <= MipmappedHereMaxPixels)
-            px = RaylibPictureCodec.WithMipmaps(px, t.Width, t.Height, out levels);
+            px = MipChain.Of(px, t.Width, t.Height, out levels);
         Texture2D handle;
         fixed (byte* p = px)
         {

@@ -34,4 +34,20 @@ public interface IPictureCodec
             return PictureDecode.Done(null, e.Message);
         }
     }
+
+    /// <summary>
+    /// Reads and decodes a picture for 3D surfaces as <see cref="DecodeForSurfaces"/> does, off the
+    /// main loop where the host can; <paramref name="read"/> may run on another thread.
+    /// </summary>
+    PictureDecode DecodeForSurfacesAsync(Func<byte[]> read, string name)
+    {
+        try
+        {
+            return PictureDecode.Done(DecodeForSurfaces(read(), name));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return PictureDecode.Done(null, e.Message);
+        }
+    }
 }

@@ -33,6 +33,19 @@ public class RaylibPictureCodecTests
         Assert.Null(_codec.DecodeForSurfaces([1, 2, 3], "no picture"));
     }
 
+    [Fact]
+    public async Task A_surface_picture_read_and_decoded_off_the_main_loop_brings_its_mipmaps_or_why_it_could_not()
+    {
+        int caller = Environment.CurrentManagedThreadId, reader = caller;
+        var decode = _codec.DecodeForSurfacesAsync(() => { reader = Environment.CurrentManagedThreadId; return TinyPng.Solid(16, 8, 1, 2, 3); }, "mask");
+        var gone = _codec.DecodeForSurfacesAsync(() => throw new FileNotFoundException("no such file"), "gone");
+        await Eventually.True(() => !decode.KeepWaiting && !gone.KeepWaiting, "both answers");
+
+        Assert.Equal((16, 8, 5), (decode.Texture!.Width, decode.Texture.Height, decode.Texture.Mipmaps));
+        Assert.NotEqual(caller, reader);
+        Assert.Equal((null, "no such file"), (gone.Texture, gone.Error));
+    }
+
     [Theory]
     [InlineData(new byte[] { })]
     [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 })]
