@@ -36,13 +36,15 @@ public class RaylibPictureCodecTests
     [Fact]
     public async Task A_surface_picture_read_and_decoded_off_the_main_loop_brings_its_mipmaps_or_why_it_could_not()
     {
-        int caller = Environment.CurrentManagedThreadId, reader = caller;
-        var decode = _codec.DecodeForSurfacesAsync(() => { reader = Environment.CurrentManagedThreadId; return TinyPng.Solid(16, 8, 1, 2, 3); }, "mask");
+        // The read waits until the call has returned: it cannot be on the caller's way.
+        using var returned = new ManualResetEventSlim();
+        var decode = _codec.DecodeForSurfacesAsync(() => returned.Wait(TimeSpan.FromSeconds(20)) ? TinyPng.Solid(16, 8, 1, 2, 3) : [], "mask");
+        Assert.True(decode.KeepWaiting);
+        returned.Set();
         var gone = _codec.DecodeForSurfacesAsync(() => throw new FileNotFoundException("no such file"), "gone");
         await Eventually.True(() => !decode.KeepWaiting && !gone.KeepWaiting, "both answers");
 
         Assert.Equal((16, 8, 5), (decode.Texture!.Width, decode.Texture.Height, decode.Texture.Mipmaps));
-        Assert.NotEqual(caller, reader);
         Assert.Equal((null, "no such file"), (gone.Texture, gone.Error));
     }
 
