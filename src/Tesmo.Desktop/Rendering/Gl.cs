@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
 
 namespace Tesmo.Desktop.Rendering;
 
@@ -8,7 +9,7 @@ namespace Tesmo.Desktop.Rendering;
 /// </summary>
 internal static unsafe class Gl
 {
-    public const int DepthBufferBit = 0x100, StencilBufferBit = 0x400;
+    public const int DepthBufferBit = 0x100, StencilBufferBit = 0x400, ColorBufferBit = 0x4000;
     public const int StencilTest = 0x0B90;
     public const int Always = 0x0207, Equal = 0x0202, NotEqual = 0x0205;
     public const int Keep = 0x1E00, Replace = 0x1E01;
@@ -111,6 +112,23 @@ internal static unsafe class Gl
         s_clear(DepthBufferBit | StencilBufferBit);
         s_enable(StencilTest);
         Set(Always, 0, false);
+    }
+
+    /// <summary>
+    /// Clears colour, depth and stencil in one clear. raylib's own clear leaves the stencil, and
+    /// keeping it makes a software renderer rewrite each depth value bit by bit, far slower than a fill.
+    /// </summary>
+    public static void ClearAll(Color color)
+    {
+        if (!Available)
+        {
+            Raylib.ClearBackground(color);
+            return;
+        }
+        Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+        s_stencilMask(0xFF);
+        s_clearStencil(0);
+        s_clear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
     }
 
     /// <summary>How the next draws compare with and write to the stencil.</summary>

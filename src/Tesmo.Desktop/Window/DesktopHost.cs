@@ -78,6 +78,7 @@ public sealed class DesktopHost : IAutomationHost
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No display: set DISPLAY (for example run under Xvfb)");
         RaylibLog.Install();
+        SoftwareRenderer.LimitThreads();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var (w, h) = Oriented(width, height, false);
         Raylib.InitWindow(w, h, title);
@@ -237,7 +238,7 @@ public sealed class DesktopHost : IAutomationHost
         // next frame when it is complete, rather than have the GL finish the frame half-way.
         var target = picture?.CameraTarget(width, height);
         if (target is { } into) Raylib.BeginTextureMode(into.Draw);
-        Raylib.ClearBackground(Bars);
+        Gl.ClearAll(Bars);
         var view = View(width, height);
         var area = view.ToWindow(_runtime.CanvasRect);
         // The camera picture covers the canvas: filling it black first would cost a software

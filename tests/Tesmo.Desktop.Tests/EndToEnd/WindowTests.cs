@@ -180,6 +180,22 @@ public sealed class WindowTests(DemoServerFixture demo) : IClassFixture<DemoServ
         Assert.True(after.Enabled("canvasSettings"));
     }
 
+    [WindowTheory]
+    [InlineData(null, 4)]
+    [InlineData("2", 2)]
+    public void The_software_renderer_draws_with_four_threads_unless_told_otherwise(string? set, int expected)
+    {
+        if (set is null && Environment.GetEnvironmentVariable("LP_NUM_THREADS") is not null) return;
+        using var app = new AppProcess(set is null ? null : new Dictionary<string, string> { ["LP_NUM_THREADS"] = set },
+            "--admin-server-url", demo.Url, "--data-dir", _data["app"]);
+        app.Ok("wait-until canvasIntro enabled 30");
+        var threads = Directory.GetDirectories($"/proc/{app.Id}/task")
+            .Count(t => File.ReadAllText(Path.Combine(t, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal));
+        // A hardware driver draws on threads of its own.
+        if (threads == 0) return;
+        Assert.Equal(set is null ? Math.Min(expected, Environment.ProcessorCount) : expected, threads);
+    }
+
     [Fact]
     public void A_bad_option_is_refused_with_exit_code_2()
     {

@@ -225,6 +225,8 @@ public sealed class Match3View : Component, IDumped
         var p = Base(cell) + offset;
         float side = CellSize * 0.9f;
         _gems[cell].GameObject.Rect.Place(new(0, 0), new(0.5f, 0.5f), p.X, p.Y, side, side);
+        // New gems fall in from above the board; they fade in as they enter rather than drawing over the score.
+        _gems[cell].Color = Color.White with { A = Math.Clamp(p.Y / CellSize + 0.5f, 0, 1) };
     }
 
     private void WriteScore(int score)
