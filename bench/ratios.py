@@ -158,7 +158,11 @@ def median_empty_start():
     return statistics.median(times)
 
 
-def idle_cpu(pid, seconds=5.0):
+# Ten seconds: the process clock counts in hundredths, and a resting app uses a few of them a second.
+REST_SECONDS = 10.0
+
+
+def idle_cpu(pid, seconds=REST_SECONDS):
     before = cpu_seconds(pid)
     time.sleep(seconds)
     return (cpu_seconds(pid) - before) / seconds
@@ -173,7 +177,7 @@ def drawing_readied(app, seconds=20):
         app.ask("wait 0.5")
 
 
-def at_rest(app, seconds=5.0):
+def at_rest(app, seconds=REST_SECONDS):
     """CPU of the app with nothing changing, the frames it drew meanwhile, and of three small turns
     of the phone how many were drawn by the frame after the turn's answer."""
     drawing_readied(app)
@@ -388,7 +392,7 @@ def main():
         rss9 = rss_mb(app.proc.pid)
         cpu_app = idle_cpu(app.proc.pid)
         app.quit()
-        _, proc = empty_window(9)
+        _, proc = empty_window(REST_SECONDS + 4)
         time.sleep(2)
         cpu_empty = idle_cpu(proc.pid)
         empty_p50, empty_p99, empty_fps = empty_window_frames(proc)
@@ -403,7 +407,7 @@ def main():
                            ("ground", f"ground scene with a placed model ({GROUND_STILL})"), ("face", f"face scene ({FACE})"),
                            ("360", "360 viewer")):
             cpu, frames, drawn = ar[key]
-            row(f"AR at rest: {label} (cores)", f"{cpu:.2f} ({frames} frames in 5 s; small turns drawn at once: {drawn} of 3)",
+            row(f"AR at rest: {label} (cores)", f"{cpu:.2f} ({frames} frames in {REST_SECONDS:.0f} s; small turns drawn at once: {drawn} of 3)",
                 "the resting news list", f"{cpu_app:.2f}", f"{cpu / max(cpu_app, 1e-3):.2f}x", "1.5x, 3 of 3")
         for key, label in (("turn", "scanning view while the phone turns"),
                            ("turn one thread", "scanning view while the phone turns, LP_NUM_THREADS=0")):
